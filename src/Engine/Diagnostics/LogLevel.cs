@@ -1,0 +1,3 @@
+namespace Busline.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }

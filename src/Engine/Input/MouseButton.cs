@@ -1,0 +1,3 @@
+namespace Busline.Engine.Input;
+
+public enum MouseButton { Left, Right, Middle }

@@ -1,0 +1,3 @@
+namespace Busline.Engine.Input;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended }

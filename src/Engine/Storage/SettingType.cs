@@ -1,0 +1,3 @@
+namespace Busline.Engine.Storage;
+
+public enum SettingType { Int, Float, String }

@@ -1,0 +1,3 @@
+namespace Busline.Engine.Storage;
+
+public sealed record StoredSetting(string Key, SettingType Type, string Value);
