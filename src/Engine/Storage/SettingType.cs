@@ -1,0 +1,8 @@
+namespace Busline.Engine.Storage;
+
+public enum SettingType
+{
+    Int,
+    Float,
+    String,
+}
