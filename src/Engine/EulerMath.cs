@@ -48,7 +48,7 @@ public static class EulerMath
     {
         var a = degrees % 360f;
         if (a < 0) a += 360f;
-        return a >= 360f ? 0f : a;
+        return a >= 360f || a == 0f ? 0f : a; // also folds -0 into 0
     }
 
     /// <summary>Shortest signed difference from <paramref name="from"/> to <paramref name="to"/>, in (-180, 180].</summary>

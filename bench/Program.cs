@@ -1,0 +1,35 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using Busline.Bench;
+
+// --smoke: each benchmark once (CI keeps them from rotting); otherwise a full BenchmarkDotNet run.
+// Either way the whole-run figures below are printed.
+bool smoke = args.Contains("--smoke");
+var rest = args.Where(a => a != "--smoke").ToArray();
+
+WholeRun.FrameLoop(smoke ? 200 : 2000);
+
+var config = smoke
+    ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)
+    : DefaultConfig.Instance;
+var summaries = BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmarks).Assembly).Run(rest.Length == 0 ? ["--filter", "*"] : rest, config);
+return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+
+internal static class WholeRun
+{
+    public static void FrameLoop(int frames)
+    {
+        foreach (var n in new[] { 100, 1000, 5000 })
+        {
+            var host = FrameLoopBenchmarks.Build(n);
+            host.RunFrames(50);
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(frames);
+            sw.Stop();
+            double perFrameUs = sw.Elapsed.TotalMicroseconds / frames;
+            Console.WriteLine($"frame loop: {n,5} behaviours with timers: {perFrameUs,8:F1} us/frame, {perFrameUs * 1000 / n,6:F1} ns per behaviour");
+        }
+    }
+}
