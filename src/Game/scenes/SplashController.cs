@@ -27,7 +27,7 @@ public sealed class SplashController : Behaviour
         float margin = MathF.Round(h * 0.06f);
         float titleSize = MathF.Round(h * 0.1f);
         float subtitleSize = MathF.Round(h * 0.036f);
-        float hintSize = MathF.Round(MathF.Max(12f, h * 0.022f));
+        float hintSize = MathF.Round(MathF.Max(13f, h * 0.025f));
         float bandTop = MathF.Round(h * 0.66f);
         float bandHeight = MathF.Round(titleSize + subtitleSize + h * 0.085f);
 

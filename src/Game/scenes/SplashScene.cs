@@ -10,6 +10,8 @@ public static class SplashScene
     public static readonly Color LaneMark = new(236, 236, 228);
     public static readonly Color BusYellow = new(246, 184, 28);
     public static readonly Color Sky = new(150, 192, 232);
+    public static readonly Color Glass = new(40, 52, 66);
+    public static readonly Color Tyre = new(28, 28, 30);
 
     public static void Build(World world)
     {
@@ -21,8 +23,8 @@ public static class SplashScene
         camera.Add(new Camera { FieldOfViewDegrees = 55f, ClearColor = sky });
 
         var sun = world.CreateObject("Sun");
-        // From high on the right and a little behind the camera: the block's right flank and roof catch the light.
-        sun.Transform.Rotation = Transform.LookRotation(new Vector3(-0.6f, -0.75f, 0.3f), Vector3.UnitY);
+        // From high on the left and ahead: the flank facing the camera and the roof catch the light, the rear stays in shade.
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.7f, -0.6f, -0.25f), Vector3.UnitY);
         sun.Add(new DirectionalLight { FogColor = sky, FogDensity = 0.012f });
 
         Solid(world, "Ground", Mesh.Plane(400f, 400f, Grass), Vector3.Zero);
@@ -34,8 +36,16 @@ public static class SplashScene
         Solid(world, "EdgeLine", edge, new Vector3(-3.7f, 0.02f, 0));
         Solid(world, "EdgeLine", edge, new Vector3(3.7f, 0.02f, 0));
 
-        var bus = Solid(world, "Bus", Mesh.Box(new Vector3(2.6f, 3f, 10f), Color.White), new Vector3(1.9f, 1.5f, 3f));
-        bus.GetComponent<MeshRenderer>()!.Material.Color = BusYellow;
+        // A bus-sized block with a window band and wheels, until the real buses arrive.
+        var bus = Solid(world, "Bus", Mesh.Box(new Vector3(2.6f, 2.7f, 10f), BusYellow), new Vector3(1.9f, 1.85f, 3f));
+        var glass = Solid(world, "Windows", Mesh.Box(new Vector3(2.64f, 0.95f, 9.2f), Glass), new Vector3(0, 0.45f, 0.2f));
+        glass.Transform.SetParent(bus.Transform, worldPositionStays: false);
+        var wheel = Mesh.Box(new Vector3(0.4f, 1f, 1f), Tyre);
+        foreach (var (x, z) in new[] { (-1.2f, -3.3f), (1.2f, -3.3f), (-1.2f, 3.1f), (1.2f, 3.1f) })
+        {
+            var w = Solid(world, "Wheel", wheel, new Vector3(x, -1.35f, z));
+            w.Transform.SetParent(bus.Transform, worldPositionStays: false);
+        }
 
         world.CreateObject("Splash").Add(new SplashController());
     }
