@@ -68,7 +68,7 @@ public static class App
         host.RunFrames(frames);
         host.World.NotifyApplicationQuit();
         var t = host.World.Time;
-        log.Info($"Headless run finished: {t.FrameCount} frames, {t.UnscaledTimeSeconds:0.##} s of game time, scene '{host.World.Scenes.ActiveScene?.Name}', {host.World.ExceptionCount} errors.");
+        log.Info(FormattableString.Invariant($"Headless run finished: {t.FrameCount} frames, {t.UnscaledTimeSeconds:0.##} s of game time, scene '{host.World.Scenes.ActiveScene?.Name}', {host.World.ExceptionCount} errors."));
         return 0;
     }
 
