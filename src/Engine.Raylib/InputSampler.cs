@@ -13,6 +13,8 @@ internal static class InputSampler
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
+    internal static IReadOnlyList<(Key Key, KeyboardKey Raylib)> KeyMap => Keys;
+
     private static readonly (EngineMouse Button, Raylib_cs.MouseButton Raylib)[] MouseButtons =
     [
         (EngineMouse.Left, Raylib_cs.MouseButton.Left),
