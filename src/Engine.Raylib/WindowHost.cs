@@ -34,13 +34,12 @@ public sealed class WindowHost
     /// <summary>Frames presented so far.</summary>
     public long FramesDrawn { get; private set; }
 
-    /// <summary>Why no window can be opened here, or null when a display is there to try.</summary>
-    public static string? DisplayProblem(Func<string, string?>? environment = null)
-    {
-        environment ??= Environment.GetEnvironmentVariable;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        return string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? NoDisplayMessage : null;
-    }
+    /// <summary>
+    /// Why no window can be opened here, or null when one can be tried. On Linux this needs an X display (XWayland on a
+    /// Wayland desktop) that answers and offers OpenGL.
+    /// </summary>
+    public static string? DisplayProblem(Func<string, string?>? environment = null) =>
+        DisplayProbe.Problem(environment ?? Environment.GetEnvironmentVariable);
 
     /// <summary>
     /// Opens the window, runs <paramref name="start"/> (register and load the first scene), then frames until the window

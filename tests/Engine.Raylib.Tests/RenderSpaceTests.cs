@@ -38,14 +38,15 @@ public class RenderSpaceTests
     }
 
     [Theory]
-    [InlineData(null, null, true)]
-    [InlineData("", "", true)]
-    [InlineData(":0", null, false)]
-    [InlineData(null, "wayland-0", false)]
-    public void DisplayProblem_NoDisplayVariables_IsTheOneLineMessage(string? display, string? wayland, bool problem)
+    [InlineData(null, null, "cannot open a window (no display). Try --headless.")]
+    [InlineData("", "", "cannot open a window (no display). Try --headless.")]
+    // The bundled raylib speaks X11 only: a Wayland session without XWayland has no display for it.
+    [InlineData(null, "wayland-0", "cannot open a window (no display). Try --headless.")]
+    [InlineData(":1999", null, "cannot open a window (display :1999 does not answer). Try --headless.")]
+    public void DisplayProblem_NoUsableDisplay_IsOneLineWithTheReason(string? display, string? wayland, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         var found = WindowHost.DisplayProblem(name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null });
-        Assert.Equal(problem ? WindowHost.NoDisplayMessage : null, found);
+        // Elsewhere the window system is always there to ask.
+        Assert.Equal(OperatingSystem.IsLinux() ? expected : null, found);
     }
 }

@@ -48,16 +48,18 @@ public class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         }
     }
 
-    [Fact]
-    public void Window_NoDisplay_PrintsOneLineAndExits1()
+    [Theory]
+    [InlineData(null, "busline: cannot open a window (no display). Try --headless.")]
+    [InlineData(":1999", "busline: cannot open a window (display :1999 does not answer). Try --headless.")]
+    public void Window_NoUsableDisplay_PrintsOneLineAndExits1(string? display, string expected)
     {
         var data = Directory.CreateTempSubdirectory("busline-nodisplay-").FullName;
         try
         {
             var run = BuslineProcess.Run(["--data-dir", data],
-                new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, Timeout);
+                new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, Timeout);
             Assert.Equal(1, run.ExitCode);
-            Assert.Equal("busline: cannot open a window (no display). Try --headless.\n", run.Err.ReplaceLineEndings("\n"));
+            Assert.Equal(expected + "\n", run.Err.ReplaceLineEndings("\n"));
             Assert.Equal("", run.Out);
         }
         finally
