@@ -10,6 +10,7 @@ bool smoke = args.Contains("--smoke");
 var rest = args.Where(a => a != "--smoke").ToArray();
 
 WholeRun.FrameLoop(smoke ? 200 : 2000);
+WholeRun.Settings(smoke ? 200 : 2000);
 
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)
@@ -21,6 +22,8 @@ internal static class WholeRun
 {
     public static void FrameLoop(int frames)
     {
+        // A throwaway pass first, so every size is measured with the JIT's optimised code.
+        foreach (var n in new[] { 100, 1000, 5000 }) FrameLoopBenchmarks.Build(n).RunFrames(frames);
         foreach (var n in new[] { 100, 1000, 5000 })
         {
             var host = FrameLoopBenchmarks.Build(n);
@@ -30,6 +33,28 @@ internal static class WholeRun
             sw.Stop();
             double perFrameUs = sw.Elapsed.TotalMicroseconds / frames;
             Console.WriteLine($"frame loop: {n,5} behaviours with timers: {perFrameUs,8:F1} us/frame, {perFrameUs * 1000 / n,6:F1} ns per behaviour");
+        }
+    }
+
+    public static void Settings(int writes)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "busline-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = Busline.Engine.Storage.SettingsStoreFactory.OpenInDataFolder(folder);
+            store.SetInt("warm", 0);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < writes; i++) store.SetInt("money", i);
+            double writeUs = sw.Elapsed.TotalMicroseconds / writes;
+            long sum = 0;
+            sw.Restart();
+            for (int i = 0; i < writes * 100; i++) sum += store.GetInt("money");
+            double readNs = sw.Elapsed.TotalNanoseconds / (writes * 100);
+            Console.WriteLine($"settings: committed write {writeUs:F1} us, cached read {readNs:F0} ns (checksum {sum % 7})");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 }
