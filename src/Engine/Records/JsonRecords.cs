@@ -197,19 +197,21 @@ public static class JsonRecords
         switch (type.Kind)
         {
             case RecordValueKind.Int:
-                if (element.ValueKind != JsonValueKind.Number)
-                {
-                    return WrongKind(path, "a whole number", element);
-                }
-
-                return element.TryGetInt32(out _) ? null : OutOfRange(path, "a whole number from -2147483648 to 2147483647", element);
             case RecordValueKind.Long:
                 if (element.ValueKind != JsonValueKind.Number)
                 {
                     return WrongKind(path, "a whole number", element);
                 }
 
-                return element.TryGetInt64(out _) ? null : OutOfRange(path, "a whole number that fits in 64 bits", element);
+                var isInt = type.Kind == RecordValueKind.Int;
+                if (TryReadWhole(element, isInt, out _))
+                {
+                    return null;
+                }
+
+                return IsFraction(element)
+                    ? WrongKind(path, "a whole number", element)
+                    : OutOfRange(path, isInt ? "a whole number from -2147483648 to 2147483647" : "a whole number that fits in 64 bits", element);
             case RecordValueKind.Float:
                 return CheckReal(element, path, isFloat: true);
             case RecordValueKind.Double:
@@ -315,9 +317,11 @@ public static class JsonRecords
         switch (type.Kind)
         {
             case RecordValueKind.Int:
-                return element.GetInt32();
+                TryReadWhole(element, isInt: true, out var whole);
+                return (int)whole;
             case RecordValueKind.Long:
-                return element.GetInt64();
+                TryReadWhole(element, isInt: false, out var wholeLong);
+                return wholeLong;
             case RecordValueKind.Float:
                 if (element.ValueKind == JsonValueKind.String)
                 {
@@ -382,6 +386,41 @@ public static class JsonRecords
                 throw new InvalidOperationException($"Unhandled record value kind {type.Kind}.");
         }
     }
+
+    // Hand-edited files may say 100.0 or 1e2 for 100; that loses nothing, so it is accepted.
+    private static bool TryReadWhole(JsonElement element, bool isInt, out long value)
+    {
+        if (isInt && element.TryGetInt32(out var i))
+        {
+            value = i;
+            return true;
+        }
+
+        if (!isInt && element.TryGetInt64(out value))
+        {
+            return true;
+        }
+
+        value = 0;
+        if (!element.TryGetDouble(out var d) || Math.Floor(d) != d)
+        {
+            return false;
+        }
+
+        // Beyond 2^53 a double no longer holds every whole number exactly.
+        var limit = isInt ? int.MaxValue : 9007199254740992.0;
+        var lower = isInt ? int.MinValue : -9007199254740992.0;
+        if (d < lower || d > limit)
+        {
+            return false;
+        }
+
+        value = (long)d;
+        return true;
+    }
+
+    private static bool IsFraction(JsonElement element) =>
+        element.TryGetDouble(out var d) && double.IsFinite(d) && Math.Floor(d) != d;
 
     private static bool TryReadEnum(JsonElement element, Type enumType, out object? value)
     {

@@ -23,6 +23,8 @@ public sealed class SqliteSettingsStore : ISettingsStore
         23, // SQLITE_AUTH
     ];
 
+    private static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
+
     private readonly object _gate = new();
     private readonly SettingsCache _cache;
     private readonly SqliteConnection _connection;
@@ -82,32 +84,29 @@ public sealed class SqliteSettingsStore : ISettingsStore
             Directory.CreateDirectory(folder);
         }
 
-        string damage;
-        if (Directory.Exists(fullPath))
+        string? aside = null;
+        var damage = FindDamage(fullPath);
+        for (var attempt = 0; ; attempt++)
         {
-            damage = "the path is a folder, not a file";
-        }
-        else
-        {
-            var attempt = TryOpen(fullPath, log);
-            if (attempt.Connection is not null)
+            if (damage is not null)
             {
-                return new SqliteSettingsStore(fullPath, null, attempt.Connection, attempt.Cache!, log);
+                if (attempt > 1)
+                {
+                    throw new IOException($"Cannot create a fresh settings file '{fullPath}': {damage}");
+                }
+
+                aside = SetAside(fullPath, damage);
+                log?.Warning($"Settings file '{fullPath}' was unusable ({damage}); moved it to '{aside}' and started with fresh settings.");
             }
 
-            damage = attempt.Damage!;
+            var opened = TryOpenForWriting(fullPath, log);
+            if (opened.Connection is not null)
+            {
+                return new SqliteSettingsStore(fullPath, aside, opened.Connection, opened.Cache!, log);
+            }
+
+            damage = opened.Damage;
         }
-
-        var aside = SetAside(fullPath, damage);
-        log?.Warning($"Settings file '{fullPath}' was unusable ({damage}); moved it to '{aside}' and started with fresh settings.");
-
-        var fresh = TryOpen(fullPath, log);
-        if (fresh.Connection is null)
-        {
-            throw new IOException($"Cannot create a fresh settings file '{fullPath}': {fresh.Damage}");
-        }
-
-        return new SqliteSettingsStore(fullPath, aside, fresh.Connection, fresh.Cache!, log);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -268,7 +267,78 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    private static OpenAttempt TryOpen(string fullPath, Log? log)
+    /// <summary>
+    /// Why the file at the path cannot be used, or null when it is fine or absent. Looks through a
+    /// read-only connection: a read-write one would checkpoint on close and could rewrite or delete
+    /// the damaged file's WAL before it is moved aside.
+    /// </summary>
+    private static string? FindDamage(string fullPath)
+    {
+        if (Directory.Exists(fullPath))
+        {
+            return "the path is a folder, not a file";
+        }
+
+        if (!File.Exists(fullPath))
+        {
+            return null;
+        }
+
+        using (var file = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            if (file.Length == 0)
+            {
+                return null;
+            }
+
+            var header = new byte[SqliteHeader.Length];
+            if (file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length || !header.AsSpan().SequenceEqual(SqliteHeader))
+            {
+                return "not a SQLite database";
+            }
+        }
+
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 2,
+        };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            var integrity = IntegrityOf(connection);
+            if (integrity != "ok")
+            {
+                return "integrity check failed: " + integrity;
+            }
+
+            // A settings table of another shape (not ours) cannot be read either.
+            using var tables = connection.CreateCommand();
+            tables.CommandText = "SELECT count(*) FROM sqlite_schema WHERE type = 'table' AND name = 'settings';";
+            if (Convert.ToInt64(tables.ExecuteScalar(), CultureInfo.InvariantCulture) > 0)
+            {
+                using var shape = connection.CreateCommand();
+                shape.CommandText = "SELECT key, type, value FROM settings LIMIT 0;";
+                shape.ExecuteNonQuery();
+            }
+
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            if (NotDamageCodes.Contains(ex.SqliteErrorCode & 0xFF))
+            {
+                throw new IOException($"Cannot use settings file '{fullPath}': {OneLine(ex.Message)}", ex);
+            }
+
+            return OneLine(ex.Message);
+        }
+    }
+
+    private static OpenAttempt TryOpenForWriting(string fullPath, Log? log)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -288,14 +358,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
             Execute(connection, "PRAGMA journal_mode = WAL;");
             // In WAL mode NORMAL loses nothing when the process dies; only a power cut can drop the last commits.
             Execute(connection, "PRAGMA synchronous = NORMAL;");
-
-            var integrity = IntegrityOf(connection);
-            if (integrity != "ok")
-            {
-                connection.Dispose();
-                return new OpenAttempt(null, null, "integrity check failed: " + integrity);
-            }
-
             // Fails with SQLITE_READONLY now rather than on the first write.
             Execute(connection, "BEGIN IMMEDIATE; ROLLBACK;");
             Execute(connection,

@@ -1,0 +1,7 @@
+namespace Busline.Engine.Tests.Records;
+
+public sealed class NumberRecord
+{
+    public float Single;
+    public double Double;
+}

@@ -1,0 +1,6 @@
+namespace Busline.Engine.Tests.Records;
+
+public class RouteBase
+{
+    public int Version = 1;
+}

@@ -1,0 +1,8 @@
+namespace Busline.Engine.Tests.Records;
+
+public enum StopKind : byte
+{
+    Normal,
+    Request,
+    Terminal,
+}

@@ -1,0 +1,8 @@
+namespace Busline.Engine.Tests.Records;
+
+public sealed class StopRecord
+{
+    public string Name = "";
+    public StopKind Kind;
+    public List<float> Offsets = [];
+}
