@@ -26,7 +26,7 @@ public class DeterminismTests
 
     private static ulong Run(int seed)
     {
-        var host = new HeadlessHost(new HostOptions { Seed = seed, Log = new Diagnostics.Log { Quiet = true } });
+        var host = new HeadlessHost(new HostOptions { Seed = seed, Log = new Busline.Engine.Diagnostics.Log { Quiet = true } });
         host.World.Scenes.Register("S", 0, w =>
         {
             for (int i = 0; i < 5; i++) w.CreateObject("w" + i).Add(new Wanderer());

@@ -9,7 +9,7 @@ public class SchedulingTests
 
     private static (Hosting.HeadlessHost Host, Host0 B) Make(double frameSeconds = 0.02)
     {
-        var host = new Hosting.HeadlessHost(new Hosting.HostOptions { FrameSeconds = frameSeconds, Log = new Diagnostics.Log { Quiet = true } });
+        var host = new Hosting.HeadlessHost(new Hosting.HostOptions { FrameSeconds = frameSeconds, Log = new Busline.Engine.Diagnostics.Log { Quiet = true } });
         var b = host.World.CreateObject("b").Add(new Host0());
         return (host, b);
     }
