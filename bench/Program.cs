@@ -47,6 +47,7 @@ internal static class WholeRun
             for (int i = 0; i < writes; i++) store.SetInt("money", i);
             double writeUs = sw.Elapsed.TotalMicroseconds / writes;
             long sum = 0;
+            for (int i = 0; i < 200_000; i++) sum += store.GetInt("money"); // warm the JIT
             sw.Restart();
             for (int i = 0; i < writes * 100; i++) sum += store.GetInt("money");
             double readNs = sw.Elapsed.TotalNanoseconds / (writes * 100);
