@@ -59,6 +59,10 @@ public sealed class PhysicsWorld : WorldSystem
 
     private bool inStep;
 
+    // Forces and wheel impulses are computed once per step and spread over its substeps, so that they balance gravity
+    // within each substep (a body at rest on its springs then really is at rest and can sleep).
+    private readonly List<QueuedImpulse> impulses = new();
+
     public PhysicsWorld()
     {
         jitter.SubstepCount = 2;
@@ -67,6 +71,7 @@ public sealed class PhysicsWorld : WorldSystem
         onBeginCollide = OnBeginCollide;
         onEndCollide = OnEndCollide;
         rayFilter = RayPreFilter;
+        jitter.PreSubStep += ApplyQueuedImpulses;
     }
 
     /// <summary>m/s², default (0, −9.81, 0).</summary>
@@ -476,6 +481,7 @@ public sealed class PhysicsWorld : WorldSystem
             inStep = false;
         }
         StepCount++;
+        impulses.Clear();
 
         WriteBack();
         foreach (var w in wheels) w.AfterStep(dt);
@@ -501,7 +507,7 @@ public sealed class PhysicsWorld : WorldSystem
     {
         foreach (var pb in bodies) pb.GroundedWheels = 0;
         foreach (var w in wheels) w.Sense(this);
-        foreach (var w in wheels) w.ApplyForces(dt);
+        foreach (var w in wheels) w.ApplyForces(this, dt);
     }
 
     private void ApplyForcesAndDrag(float dt)
@@ -514,12 +520,7 @@ public sealed class PhysicsWorld : WorldSystem
             if (!rb.IsKinematic && (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero))
             {
                 jb.SetActivationState(true);
-                jb.ApplyImpulse(rb.PendingForce * dt, true);
-                if (rb.PendingTorque != Vector3.Zero)
-                {
-                    var angular = JVector.Transform(rb.PendingTorque * dt, jb.Data.InverseInertiaWorld);
-                    jb.AngularVelocity += angular;
-                }
+                impulses.Add(new QueuedImpulse(pb, rb.PendingForce * dt, Vector3.Zero, rb.PendingTorque * dt, true));
             }
             rb.PendingForce = default;
             rb.PendingTorque = default;
@@ -547,6 +548,29 @@ public sealed class PhysicsWorld : WorldSystem
             pb.SyncedVersion = t.Version;
         }
     }
+
+    /// <summary>Queues an impulse (N·s over the coming step) at a world point of a body.</summary>
+    internal void QueueImpulse(PhysicsBody pb, Vector3 impulse, Vector3 worldPoint, bool wake) =>
+        impulses.Add(new QueuedImpulse(pb, impulse, worldPoint - (Vector3)pb.Jitter.Position, Vector3.Zero, wake));
+
+    private void ApplyQueuedImpulses(TimeStep step)
+    {
+        float share = 1f / step.SubstepCount;
+        foreach (var q in impulses)
+        {
+            var jb = q.Body.Jitter;
+            if (q.Body.Removed || (!q.Wake && !jb.IsActive)) continue;
+            if (q.Linear != Vector3.Zero)
+            {
+                if (q.Offset == Vector3.Zero) jb.ApplyImpulse(q.Linear * share, q.Wake);
+                else jb.ApplyImpulse(q.Linear * share, (Vector3)jb.Position + q.Offset, q.Wake);
+            }
+            if (q.Angular != Vector3.Zero)
+                jb.AngularVelocity += JVector.Transform(q.Angular * share, jb.Data.InverseInertiaWorld);
+        }
+    }
+
+    private readonly record struct QueuedImpulse(PhysicsBody Body, Vector3 Linear, Vector3 Offset, Vector3 Angular, bool Wake);
 
     // ---- Events ----
 

@@ -161,7 +161,7 @@ public sealed class WheelCollider : Component
         }
     }
 
-    internal void ApplyForces(float dt)
+    internal void ApplyForces(PhysicsWorld physics, float dt)
     {
         if (!senseFresh || body?.Body is not { } pb) return;
         JRigidBody jb = pb.Jitter;
@@ -197,7 +197,7 @@ public sealed class WheelCollider : Component
         lateral = Math.Clamp(lateral, -lateralCap, lateralCap);
 
         float resist = MathF.Max(0f, BrakeTorque) / Radius + RollingResistance * fz;
-        float stop = massShare * MathF.Abs(vLong) / dt;
+        float stop = 0.5f * massShare * MathF.Abs(vLong) / dt;
         float longitudinal = MotorTorque / Radius - MathF.Sign(vLong) * MathF.Min(resist, stop);
 
         float maxForce = MathF.Max(0f, Grip) * fz;
@@ -209,12 +209,12 @@ public sealed class WheelCollider : Component
         bool wake = MotorTorque != 0f;
         var suspension = up * (fz * dt);
         var tyre = (fwd * longitudinal + side * lateral) * dt;
-        jb.ApplyImpulse(suspension, p, wake);
-        jb.ApplyImpulse(tyre, tyrePoint, wake);
+        physics.QueueImpulse(pb, suspension, p, wake);
+        physics.QueueImpulse(pb, tyre, tyrePoint, wake);
         if (ground is { IsKinematic: false, Body: { } gb })
         {
-            gb.Jitter.ApplyImpulse(-suspension, p, false);
-            gb.Jitter.ApplyImpulse(-tyre, tyrePoint, false);
+            physics.QueueImpulse(gb, -suspension, p, false);
+            physics.QueueImpulse(gb, -tyre, tyrePoint, false);
         }
 
         GroundHit = new WheelHit { Collider = hit.Collider, Point = p, Normal = n, Force = fz, ForwardSpeed = vLong, SidewaysSpeed = vLat };
