@@ -20,6 +20,6 @@ public sealed record BusTuning(string Name, float TopSpeedKmh, float Acceleratio
         new("Night Liner", 84, 2.1f, 270, 0.92f, 12000, 6.2f),
         new("Articulated", 78, 1.9f, 300, 0.89f, 14000, 5.8f),
         new("Electric Pro", 86, 2.5f, 320, 0.95f, 12500, 6.6f),
-        new("Champion", 90, 2.5f, 340, 0.97f, 12000, 6.8f),
+        new("Champion", 90, 2.3f, 340, 0.97f, 12000, 6.8f),
     ];
 }

@@ -132,7 +132,7 @@ public sealed class VehicleController : Behaviour
         // Steering: the lock shrinks with speed so full steer asks for about SteerLateralAcceleration.
         float lockDegrees = MaxSteerDegrees;
         if (MathF.Abs(v) > 0.5f)
-            lockDegrees = Math.Clamp(MathF.Atan(Wheelbase * SteerLateralAcceleration / (v * v)) * (180f / MathF.PI), 3f, MaxSteerDegrees);
+            lockDegrees = Math.Clamp(MathF.Atan(Wheelbase * SteerLateralAcceleration / (v * v)) * (180f / MathF.PI), 1.5f, MaxSteerDegrees);
         float steerTarget = Math.Clamp(input.Steer, -1f, 1f) * lockDegrees;
         float step = SteerRateDegrees * dt;
         SteerDegrees = Math.Clamp(steerTarget, SteerDegrees - step, SteerDegrees + step);
@@ -166,11 +166,12 @@ public sealed class VehicleController : Behaviour
         float handbrake = Math.Clamp(input.Handbrake, 0f, 1f) * mass * 4f;
         SetWheels(drive, brakeForce, handbrake);
 
-        body.AddForce(-forward * (0.6f * DragArea * v * MathF.Abs(v)));
+        if (MathF.Abs(v) > 0.5f) body.AddForce(-forward * (0.6f * DragArea * v * MathF.Abs(v)));
         if (VehicleHooks.Shield) body.AddForce(forward * ShieldForce);
         if (MathF.Abs(drive) > 0f) body.WakeUp();
 
-        boostInput = MathF.Max(0f, boost - dt / MathF.Max(0.01f, BoostSeconds));
+        boostInput = boost - dt / MathF.Max(0.01f, BoostSeconds);
+        if (boostInput < 1e-4f) boostInput = 0f;
         float ratio = Math.Clamp(MathF.Abs(v) / MathF.Max(1f, maxspeed / 3.6f), 0f, 1.3f);
         EnginePitch = 0.8f + 0.9f * ratio + 0.2f * throttle;
         EngineVolume = Math.Clamp(0.4f + 0.4f * throttle + 0.2f * ratio, 0f, 1f);

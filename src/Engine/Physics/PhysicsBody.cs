@@ -37,6 +37,15 @@ internal sealed class PhysicsBody
 
     public int GroundedWheels;
 
+    /// <summary>A wheel of this body has motor torque this step.</summary>
+    public bool WheelDriven;
+
+    /// <summary>Seconds a wheeled body has been at rest (see PhysicsWorld's sleep rule).</summary>
+    public float RestSeconds;
+
+    /// <summary>Sleep was requested; Jitter applies it two steps later, and only if no impulse arrives meanwhile.</summary>
+    public bool SleepPending;
+
     public Vector3 CenterOfMass => Component?.CenterOfMass ?? Vector3.Zero;
 
     public bool IsStatic => Component is null;

@@ -72,6 +72,7 @@ public sealed class PhysicsWorld : WorldSystem
         onEndCollide = OnEndCollide;
         rayFilter = RayPreFilter;
         jitter.PreSubStep += ApplyQueuedImpulses;
+        jitter.PostSubStep += HoldSleepingBodies;
     }
 
     /// <summary>m/s², default (0, −9.81, 0).</summary>
@@ -484,6 +485,7 @@ public sealed class PhysicsWorld : WorldSystem
         impulses.Clear();
 
         WriteBack();
+        SleepRestingWheeledBodies(dt);
         foreach (var w in wheels) w.AfterStep(dt);
         CollectTriggerEvents();
         CollectContactEvents();
@@ -499,13 +501,43 @@ public sealed class PhysicsWorld : WorldSystem
             if (t.Version == pb.SyncedVersion) continue;
             SetPose(pb, t.Position, t.Rotation);
             if (pb.IsStatic) RefreshStaticBounds(pb);
-            else pb.Jitter.SetActivationState(true);
+            else
+            {
+                SettleSleep(pb, true);
+                pb.Jitter.SetActivationState(true);
+            }
         }
+    }
+
+    /// <summary>Ends a pending sleep: asleep now, or woken by a drive request.</summary>
+    internal static void SettleSleep(PhysicsBody pb, bool wake)
+    {
+        if (!pb.SleepPending) return;
+        if (!wake && pb.Jitter.IsActive)
+        {
+            pb.Jitter.Velocity = JVector.Zero;
+            pb.Jitter.AngularVelocity = JVector.Zero;
+            pb.Jitter.AffectedByGravity = false;
+            return;
+        }
+        pb.SleepPending = false;
+        if (!wake)
+        {
+            pb.Jitter.Velocity = JVector.Zero;
+            pb.Jitter.AngularVelocity = JVector.Zero;
+        }
+        pb.Jitter.AffectedByGravity = pb.Component?.UseGravity ?? true;
+        if (wake) pb.Jitter.SetActivationState(true);
     }
 
     private void StepWheels(float dt)
     {
-        foreach (var pb in bodies) pb.GroundedWheels = 0;
+        foreach (var pb in bodies) SettleSleep(pb, false);
+        foreach (var pb in bodies)
+        {
+            pb.GroundedWheels = 0;
+            pb.WheelDriven = false;
+        }
         foreach (var w in wheels) w.Sense(this);
         foreach (var w in wheels) w.ApplyForces(this, dt);
     }
@@ -519,6 +551,7 @@ public sealed class PhysicsWorld : WorldSystem
             var jb = pb.Jitter;
             if (!rb.IsKinematic && (rb.PendingForce != Vector3.Zero || rb.PendingTorque != Vector3.Zero))
             {
+                SettleSleep(pb, true);
                 jb.SetActivationState(true);
                 impulses.Add(new QueuedImpulse(pb, rb.PendingForce * dt, Vector3.Zero, rb.PendingTorque * dt, true));
             }
@@ -527,6 +560,39 @@ public sealed class PhysicsWorld : WorldSystem
             float lin = Math.Clamp(RigidBody.DragUnit * rb.LinearDrag * dt, 0f, 1f);
             float ang = Math.Clamp(RigidBody.DragUnit * rb.AngularDrag * dt, 0f, 1f);
             if (jb.Damping != (lin, ang)) jb.Damping = (lin, ang);
+        }
+    }
+
+    /// <summary>
+    /// Jitter never puts a body to sleep while impulses are applied to it, and wheels push every step; so a body on
+    /// grounded, undriven wheels that has been still for a second is put to sleep here. Its wheels then rest too.
+    /// </summary>
+    private void SleepRestingWheeledBodies(float dt)
+    {
+        const float still = 0.05f;
+        foreach (var pb in bodies)
+        {
+            if (pb.GroundedWheels == 0 || pb.WheelDriven || !pb.IsDynamic || !pb.Jitter.IsActive)
+            {
+                pb.RestSeconds = 0f;
+                continue;
+            }
+            if (((Vector3)pb.Jitter.Velocity).Length() > still || ((Vector3)pb.Jitter.AngularVelocity).Length() > still)
+            {
+                pb.RestSeconds = 0f;
+                continue;
+            }
+            pb.RestSeconds += dt;
+            if (pb.RestSeconds >= 1f && !pb.SleepPending)
+            {
+                // Hold it still while the request takes effect: no impulses, no gravity, no velocity.
+                pb.Jitter.Velocity = JVector.Zero;
+                pb.Jitter.AngularVelocity = JVector.Zero;
+                pb.Jitter.AffectedByGravity = false;
+                pb.Jitter.SetActivationState(false);
+                pb.SleepPending = true;
+                pb.RestSeconds = 0f;
+            }
         }
     }
 
@@ -567,6 +633,16 @@ public sealed class PhysicsWorld : WorldSystem
             }
             if (q.Angular != Vector3.Zero)
                 jb.AngularVelocity += JVector.Transform(q.Angular * share, jb.Data.InverseInertiaWorld);
+        }
+    }
+
+    private void HoldSleepingBodies(TimeStep step)
+    {
+        foreach (var pb in bodies)
+        {
+            if (!pb.SleepPending || !pb.Jitter.IsActive) continue;
+            pb.Jitter.Velocity = JVector.Zero;
+            pb.Jitter.AngularVelocity = JVector.Zero;
         }
     }
 

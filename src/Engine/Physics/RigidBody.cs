@@ -74,7 +74,7 @@ public sealed class RigidBody : Component
         set
         {
             useGravity = value;
-            if (Body is not null) Body.Jitter.AffectedByGravity = value;
+            if (Body is not null && !Body.SleepPending) Body.Jitter.AffectedByGravity = value;
         }
     }
 
@@ -113,8 +113,8 @@ public sealed class RigidBody : Component
             velocity = value;
             if (Body is not null)
             {
+                if (value != Vector3.Zero) WakeUp();
                 Body.Jitter.Velocity = value;
-                if (value != Vector3.Zero) Body.Jitter.SetActivationState(true);
             }
         }
     }
@@ -128,8 +128,8 @@ public sealed class RigidBody : Component
             angularVelocity = value;
             if (Body is not null)
             {
+                if (value != Vector3.Zero) WakeUp();
                 Body.Jitter.AngularVelocity = value;
-                if (value != Vector3.Zero) Body.Jitter.SetActivationState(true);
             }
         }
     }
@@ -163,7 +163,12 @@ public sealed class RigidBody : Component
     /// <summary>True while the simulation has put the body to sleep (it is at rest and costs nothing).</summary>
     public bool IsSleeping => Body is not null && !Body.Jitter.IsActive;
 
-    public void WakeUp() => Body?.Jitter.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body is null) return;
+        PhysicsWorld.SettleSleep(Body, true);
+        Body.Jitter.SetActivationState(true);
+    }
 
     public void Sleep() => Body?.Jitter.SetActivationState(false);
 

@@ -132,7 +132,12 @@ public sealed class WheelCollider : Component
             return;
         }
         var jb = pb.Jitter;
-        if (!jb.IsActive)
+        if (MotorTorque != 0f)
+        {
+            pb.WheelDriven = true;
+            PhysicsWorld.SettleSleep(pb, true);
+        }
+        if (!jb.IsActive || pb.SleepPending)
         {
             // A parked vehicle stays asleep until it is driven.
             if (MotorTorque == 0f)
