@@ -25,9 +25,9 @@ public sealed class AiDriver : Behaviour
 
     public float LateralAcceleration = 3f;
     public float BrakeDeceleration = 4f;
-    public float MinLookAhead = 6f;
-    public float LookAheadSeconds = 0.8f;
-    public float MaxLookAhead = 25f;
+    public float MinLookAhead = 8f;
+    public float LookAheadSeconds = 1.2f;
+    public float MaxLookAhead = 30f;
 
     /// <summary>Gap kept to an obstacle ahead, metres.</summary>
     public float StopGap = 6f;
@@ -139,7 +139,7 @@ public sealed class AiDriver : Behaviour
 
         float error = target - v;
         float throttle = Math.Clamp(error * 0.5f, 0f, 1f);
-        float brake = error < -0.5f ? Math.Clamp(-error * 0.4f, 0f, 1f) : 0f;
+        float brake = error < -0.5f ? Math.Clamp(-error * 0.8f, 0f, 1f) : 0f;
         if (target < 0.1f) { throttle = 0f; brake = 1f; }
         controller.AiInput = new VehicleInput(steer, throttle, brake);
     }
@@ -201,9 +201,10 @@ public sealed class AiDriver : Behaviour
                 float turn = MathF.Acos(cos);
                 if (turn > 0.05f)
                 {
-                    float radius = 0.5f * MathF.Min(l1, l2) / MathF.Tan(turn * 0.5f);
+                    // Assume a bend drawn well inside the corner: a quarter of the shorter leg as the tangent length.
+                    float radius = 0.25f * MathF.Min(l1, l2) / MathF.Tan(turn * 0.5f);
                     float corner = MathF.Sqrt(LateralAcceleration * MathF.Max(radius, 1f));
-                    limit = MathF.Min(limit, MathF.Sqrt(corner * corner + 2f * BrakeDeceleration * along));
+                    limit = MathF.Min(limit, MathF.Sqrt(corner * corner + 2f * BrakeDeceleration * MathF.Max(0f, along - 10f)));
                 }
             }
             along += l2;
