@@ -1,0 +1,2 @@
+// The vehicle hooks are process-wide statics: tests that set them must not overlap with others.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
