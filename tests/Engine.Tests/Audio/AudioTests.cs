@@ -68,14 +68,13 @@ public class AudioTests
         host.Step();
         Assert.Equal(0.8f, music.EffectiveGain, 4);
 
-        host.World.MakeCurrent();
-        AudioListener.Volume = 0;
+        audio.MasterVolume = 0;
         host.Step();
         Assert.Equal(0f, audio.MasterVolume);
         Assert.All(audio.Voices, v => Assert.Equal(0f, v.Gain));
         Assert.True(music.IsPlaying);
 
-        AudioListener.Volume = 1;
+        audio.MasterVolume = 1;
         host.Step();
         Assert.Equal(0.8f, music.EffectiveGain, 4);
     }
@@ -154,5 +153,28 @@ public class AudioTests
         public void SetParameters(int voice, float gain, float pitch, float pan) => Calls.Add($"set {gain:0.00} {pitch:0.00}");
         public void Stop(int voice) => Calls.Add("stop");
         public void Tick() { if (FailOnTick) throw new InvalidOperationException("device unplugged"); }
+    }
+}
+
+/// <summary>The static master volume goes to the current world, which every world made or stepped replaces: run alone.</summary>
+[CollectionDefinition(nameof(CurrentWorldCollection), DisableParallelization = true)]
+public sealed class CurrentWorldCollection;
+
+[Collection(nameof(CurrentWorldCollection))]
+public class ListenerVolumeTests
+{
+    [Fact]
+    public void ListenerVolume_Static_ReadsAndWritesCurrentWorldMasterVolume()
+    {
+        var a = new HeadlessHost(new HostOptions { Log = new Log { Quiet = true } });
+        var b = new HeadlessHost(new HostOptions { Log = new Log { Quiet = true } });
+        a.World.MakeCurrent();
+        AudioListener.Volume = 0;
+        Assert.Equal(0f, AudioSystem.Of(a.World).MasterVolume);
+        Assert.Equal(1f, AudioSystem.Of(b.World).MasterVolume);
+        b.Step();
+        Assert.Equal(1f, AudioListener.Volume);
+        AudioListener.Volume = 7;
+        Assert.Equal(1f, AudioSystem.Of(b.World).MasterVolume);
     }
 }
