@@ -1,0 +1,106 @@
+using Busline.Engine.Diagnostics;
+using Busline.Engine.Hosting;
+using Busline.Engine.Platform;
+using Busline.Engine.Raylib;
+using Busline.Engine.Storage;
+using Busline.Game.scenes;
+
+namespace Busline.Desktop;
+
+/// <summary>The composition root: reads the command line, picks the data folder, log, settings and host, and runs.</summary>
+public static class App
+{
+    public const string LogFileName = "busline.log";
+
+    /// <summary>Headless runs without --frames or --seconds stop after this much game time.</summary>
+    public const double DefaultHeadlessSeconds = 10;
+
+    public static int Run(IReadOnlyList<string> args, Terminal terminal)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            terminal.Error.WriteLine($"busline: {parsed.Error}");
+            terminal.Error.WriteLine();
+            terminal.Error.WriteLine(CommandLine.Usage);
+            return ParseResult.UsageExitCode;
+        }
+        if (options.Command == CommandKind.Help)
+        {
+            terminal.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
+
+        var log = Log.Console();
+        log.AddFile(Path.Combine(dataFolder, LogFileName));
+        using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
+        return options.Headless ? RunHeadless(options, dataFolder, log, settings) : RunWindow(options, dataFolder, log, settings, terminal);
+    }
+
+    private static HostOptions HostOptionsFor(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, IPlatform platform) => new()
+    {
+        Seed = o.Seed,
+        Settings = settings,
+        Log = log,
+        Platform = platform,
+        DataFolder = dataFolder,
+        ThrowOnException = false,
+        ScreenWidth = o.Width,
+        ScreenHeight = o.Height,
+    };
+
+    private static void Start(World world)
+    {
+        GameScenes.Register(world.Scenes);
+        world.Scenes.LoadImmediately(0);
+    }
+
+    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings)
+    {
+        var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
+        Start(host.World);
+        int frames = o.Frames ?? int.MaxValue;
+        if (o.Seconds is { } s || o.Frames is null)
+            frames = Math.Min(frames, (int)Math.Ceiling((o.Seconds ?? DefaultHeadlessSeconds) / host.FrameSeconds - 1e-9));
+        host.RunFrames(frames);
+        host.World.NotifyApplicationQuit();
+        var t = host.World.Time;
+        log.Info(FormattableString.Invariant($"Headless run finished: {t.FrameCount} frames, {t.UnscaledTimeSeconds:0.##} s of game time, scene '{host.World.Scenes.ActiveScene?.Name}', {host.World.ExceptionCount} errors."));
+        return 0;
+    }
+
+    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal)
+    {
+        var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
+        var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
+        {
+            Width = o.Width,
+            Height = o.Height,
+            ScreenshotFolder = dataFolder,
+            ScreenshotPath = o.ScreenshotPath,
+            ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,
+            MaxFrames = o.Frames,
+            MaxSeconds = o.Seconds,
+        });
+        try
+        {
+            return host.Run(Start);
+        }
+        catch (NoDisplayException e)
+        {
+            terminal.Error.WriteLine($"busline: {e.Message}");
+            return 1;
+        }
+        catch (InvalidOperationException e)
+        {
+            // The window opened but the GPU could not do what the renderer needs: one line, details in the log file.
+            log.Quiet = true;
+            log.Error(e.ToString());
+            terminal.Error.WriteLine($"busline: {e.Message}");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Busline.Desktop;
+
+public enum CommandKind
+{
+    /// <summary>Play: a window, or a headless run with <c>--headless</c>.</summary>
+    Play,
+    Help,
+    Settings,
+}

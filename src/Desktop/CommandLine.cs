@@ -1,0 +1,187 @@
+using System.Globalization;
+
+namespace Busline.Desktop;
+
+/// <summary>Reads <c>busline</c>'s arguments. Pure: no files, no console, so every case is a table row in the tests.</summary>
+public static class CommandLine
+{
+    public const int MinWidth = 320;
+    public const int MinHeight = 240;
+    public const int MaxSide = 16384;
+
+    public const string Usage = """
+        usage: busline [options]
+               busline settings [KEY] [--data-dir DIR]
+               busline settings --reset [--yes] [--data-dir DIR]
+
+        Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot).
+
+        options:
+          --help                 show this text
+          --headless             run without a window (no GPU), at 50 frames per game second
+          --frames N             stop after N frames
+          --seconds S            stop after S seconds of game time (headless default: 10)
+          --data-dir DIR         keep settings, saves, logs and screenshots in DIR
+                                 (default: $XDG_DATA_HOME/busline, else ~/.local/share/busline)
+          --seed N               seed of the game's random source (default 1)
+          --screenshot FILE.png  save a screenshot after --at SECONDS of game time, then close
+          --at SECONDS           when to take the --screenshot
+          --size WxH             window size in pixels (default 1280x720)
+          --offline              behave as if there were no network
+
+        subcommands:
+          settings               list stored settings, one "key<TAB>type<TAB>value" per line
+          settings KEY           print the value stored under KEY
+          settings --reset       clear all stored settings, after asking (--yes: without asking)
+        """;
+
+    private static readonly HashSet<string> SettingsOptions = ["--data-dir", "--reset", "--yes"];
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        if (args.Any(a => a is "--help" or "-h")) return Ok(new CommandLineOptions { Command = CommandKind.Help });
+
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool settings = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith('-') || arg == "-")
+            {
+                if (!settings && !seen.Any(s => !SettingsOptions.Contains(s)) && arg == "settings")
+                {
+                    settings = true;
+                    continue;
+                }
+                if (settings && o.SettingsKey is null)
+                {
+                    o = o with { SettingsKey = arg };
+                    continue;
+                }
+                return Fail(settings ? $"unexpected argument '{arg}' (settings takes at most one KEY)" : $"unknown command '{arg}'");
+            }
+
+            // Both "--frames 10" and "--frames=10".
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (!seen.Add(name)) return Fail($"{name} is given twice");
+
+            string? error = null;
+            string Value(string what)
+            {
+                if (inline is not null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
+                error = $"{name} needs a value ({what})";
+                return "";
+            }
+
+            switch (name)
+            {
+                case "--headless": error = Flag(inline, name); o = o with { Headless = true }; break;
+                case "--offline": error = Flag(inline, name); o = o with { Offline = true }; break;
+                case "--reset": error = Flag(inline, name); o = o with { Reset = true }; break;
+                case "--yes": error = Flag(inline, name); o = o with { Yes = true }; break;
+                case "--frames":
+                {
+                    var v = Value("a whole number of frames");
+                    if (error is not null) break;
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) o = o with { Frames = n };
+                    else error = $"--frames must be a whole number of 1 or more, not '{v}'";
+                    break;
+                }
+                case "--seconds":
+                {
+                    var v = Value("seconds of game time");
+                    if (error is not null) break;
+                    if (TryNumber(v, out var s) && s > 0) o = o with { Seconds = s };
+                    else error = $"--seconds must be a number of seconds above 0, not '{v}'";
+                    break;
+                }
+                case "--at":
+                {
+                    var v = Value("seconds of game time");
+                    if (error is not null) break;
+                    if (TryNumber(v, out var s)) o = o with { ScreenshotAtSeconds = s };
+                    else error = $"--at must be a number of seconds, 0 or more, not '{v}'";
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value("a whole number");
+                    if (error is not null) break;
+                    if (int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) o = o with { Seed = n };
+                    else error = $"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{v}'";
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value("a folder");
+                    if (error is not null) break;
+                    if (string.IsNullOrWhiteSpace(v)) error = "--data-dir needs a folder name";
+                    else o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value("a .png file");
+                    if (error is not null) break;
+                    if (v.Length > 4 && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotPath = v };
+                    else error = $"--screenshot saves PNG files; give a name ending in .png, not '{v}'";
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value("WIDTHxHEIGHT, e.g. 1280x720");
+                    if (error is not null) break;
+                    if (TrySize(v, out var w, out var h)) o = o with { Width = w, Height = h };
+                    else error = $"--size must be WIDTHxHEIGHT from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}, not '{v}'";
+                    break;
+                }
+                default:
+                    error = $"unknown option {name}";
+                    break;
+            }
+            if (error is not null) return Fail(error);
+        }
+
+        if (settings)
+        {
+            var stray = seen.FirstOrDefault(s => !SettingsOptions.Contains(s));
+            if (stray is not null) return Fail($"{stray} does not apply to 'busline settings'");
+            if (o.Reset && o.SettingsKey is not null) return Fail("settings --reset clears every key; leave out the KEY");
+            if (o.Yes && !o.Reset) return Fail("--yes goes with settings --reset");
+            return Ok(o with { Command = CommandKind.Settings });
+        }
+        if (o.Reset || o.Yes) return Fail($"{(o.Reset ? "--reset" : "--yes")} belongs to 'busline settings --reset'");
+        if (o.ScreenshotPath is not null && o.ScreenshotAtSeconds is null) return Fail("--screenshot needs --at SECONDS");
+        if (o.ScreenshotAtSeconds is not null && o.ScreenshotPath is null) return Fail("--at goes with --screenshot FILE.png");
+        if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs a window; leave out --headless");
+        if (o.Headless && seen.Contains("--size")) return Fail("--size sets the window; leave out --headless");
+        return Ok(o);
+    }
+
+    private static string? Flag(string? inline, string name) => inline is null ? null : $"{name} takes no value";
+
+    private static bool TryNumber(string text, out double value) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static bool TrySize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWidth and <= MaxSide && height is >= MinHeight and <= MaxSide;
+    }
+
+    private static ParseResult Ok(CommandLineOptions options) => new(options, null);
+    private static ParseResult Fail(string error) => new(null, error);
+}

@@ -1,0 +1,30 @@
+namespace Busline.Desktop;
+
+/// <summary>What the command line asked for; every value is checked by <see cref="CommandLine.Parse"/>.</summary>
+public sealed record CommandLineOptions
+{
+    public CommandKind Command { get; init; } = CommandKind.Play;
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Stop after this many seconds of game time.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>--data-dir as given; null for the default folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+    public string? ScreenshotPath { get; init; }
+    public double? ScreenshotAtSeconds { get; init; }
+    public bool Offline { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+
+    /// <summary><c>busline settings KEY</c>: the one key to print.</summary>
+    public string? SettingsKey { get; init; }
+
+    public bool Reset { get; init; }
+    public bool Yes { get; init; }
+}

@@ -1,0 +1,3 @@
+using Busline.Desktop;
+
+return App.Run(args, Terminal.FromConsole());

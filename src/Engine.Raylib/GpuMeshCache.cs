@@ -1,0 +1,101 @@
+using System.Numerics;
+using EngineMesh = Busline.Engine.Rendering.Mesh;
+using RlMesh = Raylib_cs.Mesh;
+using Rl = Raylib_cs.Raylib;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>
+/// Engine meshes uploaded to the GPU, kept by reference. A mesh is uploaded on first draw, again when its
+/// <see cref="EngineMesh.Version"/> moves, dropped after it has gone unused for a while, and all are freed on exit.
+/// </summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> stale = new();
+    private long frame;
+
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a scene change leaves many such).</summary>
+    public const int EvictAfterFrames = 600;
+
+    private sealed class Entry
+    {
+        public RlMesh Gpu;
+        public int Version;
+        public long LastUsedFrame;
+    }
+
+    public int Count => entries.Count;
+
+    public RlMesh Get(EngineMesh mesh)
+    {
+        if (entries.TryGetValue(mesh, out var e))
+        {
+            if (e.Version != mesh.Version)
+            {
+                Rl.UnloadMesh(e.Gpu);
+                e.Gpu = Upload(mesh);
+                e.Version = mesh.Version;
+            }
+            e.LastUsedFrame = frame;
+            return e.Gpu;
+        }
+        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsedFrame = frame };
+        entries[mesh] = e;
+        return e.Gpu;
+    }
+
+    /// <summary>Once per rendered frame: frees meshes not drawn for <see cref="EvictAfterFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0) return;
+        stale.Clear();
+        foreach (var (mesh, e) in entries)
+            if (frame - e.LastUsedFrame > EvictAfterFrames) stale.Add(mesh);
+        foreach (var mesh in stale)
+        {
+            Rl.UnloadMesh(entries[mesh].Gpu);
+            entries.Remove(mesh);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Rl.UnloadMesh(e.Gpu);
+        entries.Clear();
+    }
+
+    private static RlMesh Upload(EngineMesh mesh)
+    {
+        // raylib indexes with 16 bits; bigger meshes are sent as plain triangle lists.
+        bool indexed = mesh.VertexCount <= ushort.MaxValue + 1;
+        int vertexCount = indexed ? mesh.VertexCount : mesh.Indices.Length;
+        var gpu = new RlMesh(vertexCount, mesh.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        gpu.AllocColors();
+        var positions = gpu.VerticesAs<Vector3>();
+        var normals = gpu.NormalsAs<Vector3>();
+        var uvs = gpu.TexCoordsAs<Vector2>();
+        var colors = gpu.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int v = indexed ? i : mesh.Indices[i];
+            positions[i] = RenderSpace.Mirror(mesh.Positions[v]);
+            normals[i] = RenderSpace.Mirror(mesh.Normals[v]);
+            uvs[i] = mesh.Uvs[v];
+            var c = mesh.Colors[v];
+            colors[i] = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+        }
+        if (indexed)
+        {
+            gpu.AllocIndices();
+            var indices = gpu.IndicesAs<ushort>();
+            for (int i = 0; i < mesh.Indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
+        }
+        Rl.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+}

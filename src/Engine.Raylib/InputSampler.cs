@@ -1,0 +1,101 @@
+using System.Text;
+using Busline.Engine.Input;
+using Raylib_cs;
+using EngineAxis = Busline.Engine.Input.GamepadAxis;
+using Rl = Raylib_cs.Raylib;
+using EngineButton = Busline.Engine.Input.GamepadButton;
+using EngineMouse = Busline.Engine.Input.MouseButton;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>Reads the keyboard, mouse, first gamepad and typed characters into one <see cref="InputFrame"/> per frame.</summary>
+internal static class InputSampler
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    internal static IReadOnlyList<(Key Key, KeyboardKey Raylib)> KeyMap => Keys;
+
+    private static readonly (EngineMouse Button, Raylib_cs.MouseButton Raylib)[] MouseButtons =
+    [
+        (EngineMouse.Left, Raylib_cs.MouseButton.Left),
+        (EngineMouse.Right, Raylib_cs.MouseButton.Right),
+        (EngineMouse.Middle, Raylib_cs.MouseButton.Middle),
+    ];
+
+    private static readonly (EngineButton Button, Raylib_cs.GamepadButton Raylib)[] PadButtons =
+    [
+        (EngineButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (EngineButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (EngineButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (EngineButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (EngineButton.LeftBumper, Raylib_cs.GamepadButton.LeftTrigger1),
+        (EngineButton.RightBumper, Raylib_cs.GamepadButton.RightTrigger1),
+        (EngineButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (EngineButton.Guide, Raylib_cs.GamepadButton.Middle),
+        (EngineButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (EngineButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (EngineButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (EngineButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (EngineButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (EngineButton.LeftStick, Raylib_cs.GamepadButton.LeftThumb),
+        (EngineButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
+    ];
+
+    private static readonly StringBuilder Typed = new();
+
+    public static InputFrame Sample()
+    {
+        var frame = new InputFrame();
+        foreach (var (key, rl) in Keys)
+            if (Rl.IsKeyDown(rl)) frame.KeysDown.Add(key);
+        foreach (var (button, rl) in MouseButtons)
+            if (Rl.IsMouseButtonDown(rl)) frame.MouseDown.Add(button);
+        frame.PointerPosition = Rl.GetMousePosition();
+        frame.WheelDelta = Rl.GetMouseWheelMove();
+
+        if (Rl.IsGamepadAvailable(0))
+        {
+            frame.GamepadConnected = true;
+            foreach (var (button, rl) in PadButtons)
+                if (Rl.IsGamepadButtonDown(0, rl)) frame.PadDown.Add(button);
+            frame.Axes[(int)EngineAxis.LeftX] = Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX);
+            frame.Axes[(int)EngineAxis.LeftY] = Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY);
+            frame.Axes[(int)EngineAxis.RightX] = Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightX);
+            frame.Axes[(int)EngineAxis.RightY] = Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightY);
+            // Devices report triggers as −1 (released) .. 1 (pulled); the engine wants 0..1.
+            frame.Axes[(int)EngineAxis.LeftTrigger] = (Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftTrigger) + 1f) / 2f;
+            frame.Axes[(int)EngineAxis.RightTrigger] = (Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f;
+        }
+
+        Typed.Clear();
+        for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Typed.Append(char.ConvertFromUtf32(c));
+        frame.TypedText = Typed.ToString();
+        return frame;
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeys()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.D0; k <= Key.D9; k++) list.Add((k, KeyboardKey.Zero + (k - Key.D0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        list.AddRange(
+        [
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.PageUp, KeyboardKey.PageUp),
+            (Key.PageDown, KeyboardKey.PageDown), (Key.Insert, KeyboardKey.Insert),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Semicolon, KeyboardKey.Semicolon),
+            (Key.Apostrophe, KeyboardKey.Apostrophe), (Key.LeftBracket, KeyboardKey.LeftBracket),
+            (Key.RightBracket, KeyboardKey.RightBracket), (Key.Backslash, KeyboardKey.Backslash), (Key.Grave, KeyboardKey.Grave),
+            (Key.Enter, KeyboardKey.KpEnter),
+        ]);
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using Busline.Engine.Gui;
+using Busline.Engine.Hosting;
+using Busline.Engine.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>
+/// Runs the frame loop in a raylib window against the real clock: sample input, <see cref="World.RunFrame"/>, draw the
+/// scene, draw the OnGui overlays, present. F11 toggles full screen, F12 saves a screenshot into the data folder.
+/// </summary>
+public sealed class WindowHost
+{
+    public const string NoDisplayMessage = "cannot open a window (no display). Try --headless.";
+
+    private readonly WindowOptions window;
+    private readonly GuiContext gui = new();
+    private readonly RaylibPlatform? platform;
+    private bool paused;
+    private bool hadFocus;
+
+    public WindowHost(HostOptions options, WindowOptions? window = null)
+    {
+        this.window = window ?? new WindowOptions();
+        World = new World(options.ToWorldOptions());
+        platform = options.Platform as RaylibPlatform;
+        World.SetScreenSize(this.window.Width, this.window.Height);
+    }
+
+    public World World { get; }
+
+    /// <summary>Frames presented so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Why no window can be opened here, or null when one can be tried. On Linux this needs an X display (XWayland on a
+    /// Wayland desktop) that answers and offers OpenGL.
+    /// </summary>
+    public static string? DisplayProblem(Func<string, string?>? environment = null) =>
+        DisplayProbe.Problem(environment ?? Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// Opens the window, runs <paramref name="start"/> (register and load the first scene), then frames until the window
+    /// is closed, the platform's Quit is requested, or a frame, time or screenshot limit is reached.
+    /// Returns 0, or 1 when a requested screenshot could not be saved. Throws <see cref="NoDisplayException"/> when no window opens.
+    /// </summary>
+    public int Run(Action<World> start)
+    {
+        if (DisplayProblem() is { } problem) throw new NoDisplayException(problem);
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(window.Width, window.Height, window.Title);
+        if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+
+        int result = 0;
+        FontLibrary? fonts = null;
+        SceneRenderer? scene = null;
+        bool audio = false;
+        try
+        {
+            Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key.
+            Rl.SetWindowMinSize(320, 240);
+            if (platform is not null)
+            {
+                platform.WindowOpen = true;
+                platform.ApplyToWindow();
+            }
+            QuietStderr.Run(Rl.InitAudioDevice);
+            audio = Rl.IsAudioDeviceReady();
+            if (!audio) World.Log.Warning("No audio device: the game runs silent.");
+
+            var fontPath = FontLibrary.FindSystemFont();
+            if (fontPath is null) World.Log.Warning("No TrueType font found through fontconfig; using raylib's built-in font.");
+            fonts = new FontLibrary(fontPath, World.Log);
+            scene = new SceneRenderer();
+            var overlay = new GuiRenderer(fonts);
+
+            start(World);
+            result = Loop(scene, overlay);
+        }
+        finally
+        {
+            World.NotifyApplicationQuit();
+            scene?.Dispose();
+            fonts?.Dispose();
+            if (audio) Rl.CloseAudioDevice();
+            if (platform is not null) platform.WindowOpen = false;
+            Rl.CloseWindow();
+        }
+        return result;
+    }
+
+    private int Loop(SceneRenderer scene, GuiRenderer overlay)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool first = true;
+        while (!Rl.WindowShouldClose() && !World.Platform.QuitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            // The first frame has no previous one; give it a nominal 60 Hz step.
+            double delta = first ? 1.0 / 60.0 : now - last;
+            last = now;
+            first = false;
+
+            World.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+            World.RunFrame(delta, InputSampler.Sample());
+            TrackPause();
+            if (World.Input.WasPressed(Key.F11)) World.Platform.FullScreen = !World.Platform.FullScreen;
+
+            Rl.BeginDrawing();
+            scene.Draw(World);
+            World.RunGui(gui);
+            overlay.Draw(gui);
+
+            bool shotDue = window.ScreenshotPath is not null && World.Time.UnscaledTimeSeconds >= window.ScreenshotAtSeconds;
+            if (World.Input.WasPressed(Key.F12) && window.ScreenshotFolder is not null)
+                SaveScreenshot(NextScreenshotPath(window.ScreenshotFolder));
+            bool shotSaved = shotDue && SaveScreenshot(window.ScreenshotPath!);
+            Rl.EndDrawing();
+            FramesDrawn++;
+
+            if (shotDue) return shotSaved ? 0 : 1;
+            if (window.MaxFrames is { } frames && FramesDrawn >= frames) break;
+            if (window.MaxSeconds is { } seconds && World.Time.UnscaledTimeSeconds >= seconds) break;
+        }
+        return 0;
+    }
+
+    /// <summary>Minimised, or lost the focus it once had: paused. A window that never got focus (no window manager) is not.</summary>
+    private void TrackPause()
+    {
+        bool focused = Rl.IsWindowFocused();
+        hadFocus |= focused;
+        bool nowPaused = Rl.IsWindowMinimized() || (hadFocus && !focused);
+        if (nowPaused == paused) return;
+        paused = nowPaused;
+        World.NotifyApplicationPause(paused);
+    }
+
+    /// <summary>Reads what has been drawn so far this frame into a PNG. Call before EndDrawing.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = Rl.LoadImageFromScreen();
+            bool ok;
+            try
+            {
+                ok = Rl.ExportImage(image, full);
+            }
+            finally
+            {
+                Rl.UnloadImage(image);
+            }
+            if (ok) World.Log.Info($"Screenshot saved: {full}");
+            else World.Log.Error($"Could not save the screenshot {full}.");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            World.Log.Error($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string NextScreenshotPath(string folder)
+    {
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, $"screenshot-{stamp}.png");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"screenshot-{stamp}-{n}.png");
+        return path;
+    }
+}

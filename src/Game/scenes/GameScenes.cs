@@ -1,0 +1,14 @@
+using Busline.Engine.Scenes;
+
+namespace Busline.Game.scenes;
+
+/// <summary>Every scene of the game with its build index; the hosts load index 0 first.</summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Splash, 0, SplashScene.Build);
+    }
+}

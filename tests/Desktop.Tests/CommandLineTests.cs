@@ -1,0 +1,95 @@
+namespace Busline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static string[] Args(string line) => line.Length == 0 ? [] : line.Split(' ');
+
+    public static TheoryData<string, CommandLineOptions> Good => new()
+    {
+        { "", new CommandLineOptions() },
+        { "--headless", new CommandLineOptions { Headless = true } },
+        { "--headless --frames 120 --seed -7", new CommandLineOptions { Headless = true, Frames = 120, Seed = -7 } },
+        { "--headless --seconds 2.5 --offline", new CommandLineOptions { Headless = true, Seconds = 2.5, Offline = true } },
+        { "--frames=30 --data-dir=/tmp/x", new CommandLineOptions { Frames = 30, DataDir = "/tmp/x" } },
+        { "--screenshot out.png --at 1 --size 1024x768", new CommandLineOptions { ScreenshotPath = "out.png", ScreenshotAtSeconds = 1, Width = 1024, Height = 768 } },
+        { "--screenshot A.PNG --at 0", new CommandLineOptions { ScreenshotPath = "A.PNG", ScreenshotAtSeconds = 0 } },
+        { "--frames 5 --help", new CommandLineOptions { Command = CommandKind.Help } },
+        { "--nonsense -h", new CommandLineOptions { Command = CommandKind.Help } },
+        { "settings", new CommandLineOptions { Command = CommandKind.Settings } },
+        { "settings score --data-dir d", new CommandLineOptions { Command = CommandKind.Settings, SettingsKey = "score", DataDir = "d" } },
+        { "--data-dir d settings", new CommandLineOptions { Command = CommandKind.Settings, DataDir = "d" } },
+        { "settings --reset --yes", new CommandLineOptions { Command = CommandKind.Settings, Reset = true, Yes = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Parse_GoodCommandLine_GivesThoseOptions(string line, CommandLineOptions expected)
+    {
+        var result = CommandLine.Parse(Args(line));
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--foo", "unknown option --foo")]
+    [InlineData("--level 3", "unknown option --level")]
+    [InlineData("play", "unknown command 'play'")]
+    [InlineData("--frames abc", "--frames must be a whole number of 1 or more, not 'abc'")]
+    [InlineData("--frames 0", "--frames must be a whole number of 1 or more, not '0'")]
+    [InlineData("--frames 1.5", "--frames must be a whole number of 1 or more, not '1.5'")]
+    [InlineData("--frames 99999999999", "--frames must be a whole number of 1 or more, not '99999999999'")]
+    [InlineData("--frames", "--frames needs a value (a whole number of frames)")]
+    [InlineData("--frames --headless", "--frames needs a value (a whole number of frames)")]
+    [InlineData("--seconds -1", "--seconds must be a number of seconds above 0, not '-1'")]
+    [InlineData("--seconds NaN", "--seconds must be a number of seconds above 0, not 'NaN'")]
+    [InlineData("--seconds 1,5", "--seconds must be a number of seconds above 0, not '1,5'")]
+    [InlineData("--seed x", "--seed must be a whole number from -2147483648 to 2147483647, not 'x'")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--data-dir=", "--data-dir needs a folder name")]
+    [InlineData("--screenshot shot.jpg --at 1", "--screenshot saves PNG files; give a name ending in .png, not 'shot.jpg'")]
+    [InlineData("--screenshot shot.png", "--screenshot needs --at SECONDS")]
+    [InlineData("--at 2", "--at goes with --screenshot FILE.png")]
+    [InlineData("--at -2 --screenshot s.png", "--at must be a number of seconds, 0 or more, not '-2'")]
+    [InlineData("--headless --screenshot s.png --at 1", "--screenshot needs a window; leave out --headless")]
+    [InlineData("--size 1280", "--size must be WIDTHxHEIGHT from 320x240 to 16384x16384, not '1280'")]
+    [InlineData("--size 100x100", "--size must be WIDTHxHEIGHT from 320x240 to 16384x16384, not '100x100'")]
+    [InlineData("--headless --size 800x600", "--size sets the window; leave out --headless")]
+    [InlineData("--reset", "--reset belongs to 'busline settings --reset'")]
+    [InlineData("settings a b", "unexpected argument 'b' (settings takes at most one KEY)")]
+    [InlineData("settings --frames 3", "--frames does not apply to 'busline settings'")]
+    [InlineData("settings key --reset", "settings --reset clears every key; leave out the KEY")]
+    [InlineData("settings --yes", "--yes goes with settings --reset")]
+    public void Parse_BadCommandLine_GivesOneLineReason(string line, string expected)
+    {
+        var result = CommandLine.Parse(Args(line));
+        Assert.Null(result.Options);
+        Assert.Equal(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--frames abc")]
+    [InlineData("--foo")]
+    [InlineData("settings --reset --frames 2")]
+    public void Run_BadCommandLine_PrintsOneErrorLineAndUsageOnStderrAndExits2(string line)
+    {
+        var (code, output, error) = Cli.Run(Args(line));
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        var lines = error.Split('\n');
+        Assert.StartsWith("busline: ", lines[0]);
+        Assert.DoesNotContain("   at ", error);
+        Assert.Contains(CommandLine.Usage.Split('\n')[0], error);
+        Assert.Equal(1, lines.Count(l => l.StartsWith("busline: ")));
+    }
+
+    [Fact]
+    public void Run_Help_PrintsUsageOnStdoutAndExits0()
+    {
+        var (code, output, error) = Cli.Run(["--help"]);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Contains("--screenshot FILE.png", output);
+        Assert.Contains("settings --reset", output);
+    }
+}
