@@ -14,12 +14,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static readonly EngineColor NoCameraColor = new(24, 26, 32);
 
     private readonly GpuMeshCache meshes = new();
+    private readonly TextureCache textures;
     private readonly LitShader shader = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private Raylib_cs.Material material;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures)
     {
+        this.textures = textures;
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
     }
@@ -35,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.ClearBackground(ToRaylib(NoCameraColor));
             meshes.EndFrame();
+            textures.EndFrame();
             return;
         }
         Rl.ClearBackground(ToRaylib(camera.ClearColor));
@@ -65,6 +68,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RenderSpace.CullBackFaces);
         Rl.EndMode3D();
         meshes.EndFrame();
+        textures.EndFrame();
     }
 
     private void DrawOne(MeshRenderer r)
