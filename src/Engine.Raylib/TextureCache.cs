@@ -21,12 +21,14 @@ internal sealed unsafe class TextureCache : IDisposable
         public Texture2D Texture;
         public int Version;
         public bool Smooth;
+        public bool Repeat;
         public long LastUsedFrame;
     }
 
     public int Count => entries.Count;
 
-    public Texture2D Get(Picture picture)
+    /// <summary>The texture of <paramref name="picture"/>; <paramref name="repeat"/> tiles it past the UV range (meshes), otherwise edges clamp (UI).</summary>
+    public Texture2D Get(Picture picture, bool repeat = false)
     {
         if (!entries.TryGetValue(picture, out var e))
         {
@@ -42,6 +44,11 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             Rl.SetTextureFilter(e.Texture, picture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             e.Smooth = picture.Smooth;
+        }
+        if (e.Repeat != repeat)
+        {
+            Rl.SetTextureWrap(e.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            e.Repeat = repeat;
         }
         e.LastUsedFrame = frame;
         return e.Texture;

@@ -85,6 +85,7 @@ public sealed class WindowHost
             scene = new SceneRenderer(textures);
             var overlay = new GuiRenderer(fonts);
             var ui = new UiRenderer(fonts, textures);
+            var labels = new LabelRenderer(fonts);
             UiSystem.Of(World).TextMeasurer = new RaylibTextMeasurer(fonts);
             if (audio)
             {
@@ -93,7 +94,7 @@ public sealed class WindowHost
             }
 
             start(World);
-            result = Loop(scene, ui, overlay);
+            result = Loop(scene, labels, ui, overlay);
         }
         finally
         {
@@ -113,7 +114,7 @@ public sealed class WindowHost
         return result;
     }
 
-    private int Loop(SceneRenderer scene, UiRenderer ui, GuiRenderer overlay)
+    private int Loop(SceneRenderer scene, LabelRenderer labels, UiRenderer ui, GuiRenderer overlay)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -133,6 +134,7 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            labels.Draw(World);
             ui.Draw(World);
             World.RunGui(gui);
             overlay.Draw(gui);

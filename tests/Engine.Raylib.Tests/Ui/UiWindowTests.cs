@@ -1,16 +1,11 @@
-using System.Runtime.InteropServices;
 using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.UI;
 
 namespace Busline.Engine.Raylib.Tests.Ui;
 
-/// <summary>Opens windows in this process (one at a time), so it runs alone.</summary>
-[CollectionDefinition(nameof(InProcessWindowCollection), DisableParallelization = true)]
-public sealed class InProcessWindowCollection;
-
 [Collection(nameof(InProcessWindowCollection))]
-public partial class UiWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
+public class UiWindowTests(XvfbDisplay x)
 {
     private static bool Near(Raylib_cs.Color c, Busline.Engine.Rendering.Color e, int tol = 24) =>
         Math.Abs(c.R - e.R) <= tol && Math.Abs(c.G - e.G) <= tol && Math.Abs(c.B - e.B) <= tol;
@@ -20,9 +15,7 @@ public partial class UiWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     [InlineData(1024, 768)]
     public void SamplePage_Screenshot_ShowsPanelRingButtonsTextAndStrip(int width, int height)
     {
-        var display = x.Require();
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-        SetNativeEnv("DISPLAY", display, 1);
+        using var window = InProcessWindow.Use(x);
         var folder = Environment.GetEnvironmentVariable("BUSLINE_SHOT_DIR") ?? Directory.CreateTempSubdirectory("busline-ui-").FullName;
         Directory.CreateDirectory(folder);
         var shot = Path.Combine(folder, $"ui-sample-{width}x{height}.png");
@@ -62,7 +55,4 @@ public partial class UiWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         var above = new ScreenRect(0, view.Y - 12, width, 10);
         Assert.Equal(0, Share(above, c => Near(c, UiSamplePage.TileBlue, 10)));
     }
-
-    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetNativeEnv(string name, string value, int overwrite);
 }
