@@ -4,7 +4,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>The one lit shader: a directional sun, ambient light from the sky, added emissive colour and distance fog.</summary>
+/// <summary>The one lit shader: a directional sun, ambient light from the sky, an optional texture, added emissive colour and distance fog.</summary>
 internal sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
@@ -16,6 +16,8 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 texTiling;
+        out vec2 fragTexCoord;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -24,6 +26,7 @@ internal sealed class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord * texTiling;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,6 +36,8 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -48,7 +53,7 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             // More sky light from above than bounce from below, so faces turned from the sun still show their shape.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
-            vec4 base = fragColor * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             vec3 lit = base.rgb * (ambient + sunColor * sun) + emissiveColor;
             float d = fogDensity * length(viewPosition - fragPosition);
             float visible = clamp(exp(-d * d), 0.0, 1.0);
@@ -56,7 +61,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int sunDirection, sunColor, ambientColor, emissiveColor, fogColor, fogDensity, viewPosition;
+    private readonly int sunDirection, sunColor, ambientColor, emissiveColor, fogColor, fogDensity, viewPosition, texTiling;
 
     public LitShader()
     {
@@ -70,6 +75,8 @@ internal sealed class LitShader : IDisposable
         fogColor = Location("fogColor");
         fogDensity = Location("fogDensity");
         viewPosition = Location("viewPosition");
+        texTiling = Location("texTiling");
+        SetTiling(Vector2.One);
     }
 
     public Shader Shader { get; }
@@ -84,6 +91,9 @@ internal sealed class LitShader : IDisposable
         Rl.SetShaderValue(Shader, fogDensity, density, ShaderUniformDataType.Float);
         Rl.SetShaderValue(Shader, viewPosition, eye, ShaderUniformDataType.Vec3);
     }
+
+    /// <summary>How often a material's texture repeats over the UV range.</summary>
+    public void SetTiling(Vector2 tiling) => Rl.SetShaderValue(Shader, texTiling, tiling, ShaderUniformDataType.Vec2);
 
     public void SetEmissive(Vector3 emissive) => Rl.SetShaderValue(Shader, emissiveColor, emissive, ShaderUniformDataType.Vec3);
 

@@ -8,23 +8,36 @@ using EngineMaterial = Busline.Engine.Rendering.Material;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>Draws a world's enabled mesh renderers through its main camera and sun: opaque first, then transparent far to near.</summary>
+/// <summary>
+/// Draws a world's enabled mesh renderers through its main camera and sun: the sky first, then opaque meshes, then
+/// transparent ones far to near. Meshes outside the view, beyond the far distance or too small to see are skipped.
+/// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly EngineColor NoCameraColor = new(24, 26, 32);
 
     private readonly GpuMeshCache meshes = new();
+    private readonly TextureCache textures;
     private readonly LitShader shader = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
+    private readonly SkyDome dome = new();
     private Raylib_cs.Material material;
+    private Raylib_cs.Material unlit;
+    private ViewFrustum frustum;
 
-    public SceneRenderer()
+    public SceneRenderer(TextureCache textures)
     {
+        this.textures = textures;
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
+        unlit = Rl.LoadMaterialDefault();
     }
 
     public int UploadedMeshes => meshes.Count;
+
+    /// <summary>Meshes drawn and skipped by culling in the last frame.</summary>
+    public int LastDrawn { get; private set; }
+    public int LastCulled { get; private set; }
 
     /// <summary>Clears the screen and draws the scene; call between BeginDrawing and the overlays.</summary>
     public void Draw(World world)
@@ -35,20 +48,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rl.ClearBackground(ToRaylib(NoCameraColor));
             meshes.EndFrame();
+            textures.EndFrame();
             return;
         }
-        Rl.ClearBackground(ToRaylib(camera.ClearColor));
+        var sky = world.GetSystem<RenderSettings>()?.Sky;
+        Rl.ClearBackground(ToRaylib(sky?.Horizon ?? camera.ClearColor));
         var eye = camera.Transform.Position;
-        SetLighting(registry.Sun, eye);
+        SetLighting(registry.Sun, eye, sky);
+        frustum = ViewFrustum.Of(camera, (float)world.ScreenWidth / Math.Max(1, world.ScreenHeight));
+        LastDrawn = LastCulled = 0;
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Rl.BeginMode3D(ToRaylib(camera));
+        if (sky is not null) DrawSky(sky, eye, camera);
         Rlgl.SetCullFace(RenderSpace.CullFrontFaces);
 
         transparent.Clear();
         foreach (var r in registry.Renderers)
         {
             if (r.Mesh is null) continue;
+            if (!frustum.Sees(BoundingSphere.Of(r.Mesh).Transformed(r.Transform.LocalToWorldMatrix)))
+            {
+                LastCulled++;
+                continue;
+            }
             if (r.Material.Transparent) transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
             else DrawOne(r);
         }
@@ -65,6 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(RenderSpace.CullBackFaces);
         Rl.EndMode3D();
         meshes.EndFrame();
+        textures.EndFrame();
     }
 
     private void DrawOne(MeshRenderer r)
@@ -72,11 +96,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var gpu = meshes.Get(r.Mesh!);
         EngineMaterial m = r.Material;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } picture
+            ? textures.Get(picture, repeat: m.TextureTiling != Vector2.One)
+            : WhiteTexture;
+        shader.SetTiling(m.TextureTiling);
         shader.SetEmissive(ToVector(m.Emissive));
         Rl.DrawMesh(gpu, material, RenderSpace.Model(r.Transform.LocalToWorldMatrix));
+        LastDrawn++;
     }
 
-    private void SetLighting(DirectionalLight? sun, Vector3 eye)
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>The dome around the eye, unlit, behind everything: no depth written or tested.</summary>
+    private void DrawSky(SkyMaterial sky, Vector3 eye, EngineCamera camera)
+    {
+        var gpu = meshes.Get(dome.For(sky));
+        float radius = Math.Clamp(camera.Far * 0.5f, camera.Near * 4f, 600f);
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rl.DrawMesh(gpu, unlit, RenderSpace.Model(model));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetLighting(DirectionalLight? sun, Vector3 eye, SkyMaterial? sky)
     {
         if (sun is null)
         {
@@ -84,11 +132,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shader.SetFrame(new Vector3(0, -1, 0), new Vector3(0.4f), new Vector3(0.6f), Vector3.One, 0f, RenderSpace.Mirror(eye));
             return;
         }
-        shader.SetFrame(RenderSpace.Mirror(sun.Direction), ToVector(sun.Color), ToVector(sun.AmbientColor), ToVector(sun.FogColor),
+        // With a sky, distant things fade into its horizon rather than into a colour that may not match it.
+        shader.SetFrame(RenderSpace.Mirror(sun.Direction), ToVector(sun.Color), ToVector(sun.AmbientColor), ToVector(sky?.Horizon ?? sun.FogColor),
             MathF.Max(0f, sun.FogDensity), RenderSpace.Mirror(eye));
     }
 
-    private static Camera3D ToRaylib(EngineCamera camera)
+    internal static Camera3D ToRaylib(EngineCamera camera)
     {
         var t = camera.Transform;
         var position = t.Position;
@@ -111,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         // The material's shader is ours and unloaded with it; only the default material's maps array is left.
         Rl.MemFree(material.Maps);
+        Rl.UnloadMaterial(unlit);
         shader.Dispose();
     }
 }

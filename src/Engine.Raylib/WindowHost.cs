@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Busline.Engine.Gui;
 using Busline.Engine.Hosting;
+using Busline.Engine.Audio;
 using Busline.Engine.Input;
+using Busline.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -60,6 +62,8 @@ public sealed class WindowHost
         int result = 0;
         FontLibrary? fonts = null;
         SceneRenderer? scene = null;
+        TextureCache? textures = null;
+        RaylibAudioBackend? sound = null;
         bool audio = false;
         try
         {
@@ -77,17 +81,32 @@ public sealed class WindowHost
             var fontPath = FontLibrary.FindSystemFont();
             if (fontPath is null) World.Log.Warning("No TrueType font found through fontconfig; using raylib's built-in font.");
             fonts = new FontLibrary(fontPath, World.Log);
-            scene = new SceneRenderer();
+            textures = new TextureCache();
+            scene = new SceneRenderer(textures);
             var overlay = new GuiRenderer(fonts);
+            var ui = new UiRenderer(fonts, textures);
+            var labels = new LabelRenderer(fonts);
+            UiSystem.Of(World).TextMeasurer = new RaylibTextMeasurer(fonts);
+            if (audio)
+            {
+                sound = new RaylibAudioBackend();
+                AudioSystem.Of(World).Backend = sound;
+            }
 
             start(World);
-            result = Loop(scene, overlay);
+            result = Loop(scene, labels, ui, overlay);
         }
         finally
         {
             World.NotifyApplicationQuit();
             scene?.Dispose();
+            textures?.Dispose();
             fonts?.Dispose();
+            if (sound is not null)
+            {
+                AudioSystem.Of(World).Backend = new SilentAudioBackend();
+                sound.Dispose();
+            }
             if (audio) Rl.CloseAudioDevice();
             if (platform is not null) platform.WindowOpen = false;
             Rl.CloseWindow();
@@ -95,7 +114,7 @@ public sealed class WindowHost
         return result;
     }
 
-    private int Loop(SceneRenderer scene, GuiRenderer overlay)
+    private int Loop(SceneRenderer scene, LabelRenderer labels, UiRenderer ui, GuiRenderer overlay)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -115,6 +134,8 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            labels.Draw(World);
+            ui.Draw(World);
             World.RunGui(gui);
             overlay.Draw(gui);
 

@@ -1,0 +1,130 @@
+using System.Runtime.InteropServices;
+using Busline.Engine.Audio;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Busline.Engine.Raylib;
+
+/// <summary>
+/// Plays the audio system's voices on raylib's device. One-shots are aliases of one uploaded sound per clip (so many
+/// can overlap, each with its own gain); loops are music streams over an in-memory WAV, which raylib wraps without a gap.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<int, Sound> sounds = new();
+    private readonly Dictionary<int, Voice> voices = new();
+    private int next;
+
+    private sealed class Voice
+    {
+        public Sound Alias;
+        public Music Music;
+        public byte* Data;
+        public bool IsMusic;
+    }
+
+    public bool HasDevice => true;
+
+    public int Play(AudioClip clip, bool loop, float gain, float pitch, float pan)
+    {
+        var v = loop ? LoopVoice(clip) : OneShot(clip);
+        int id = ++next;
+        voices[id] = v;
+        Apply(v, gain, pitch, pan);
+        if (v.IsMusic) Rl.PlayMusicStream(v.Music);
+        else Rl.PlaySound(v.Alias);
+        return id;
+    }
+
+    public void SetParameters(int voice, float gain, float pitch, float pan)
+    {
+        if (voices.TryGetValue(voice, out var v)) Apply(v, gain, pitch, pan);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Release(v);
+    }
+
+    public void Tick()
+    {
+        foreach (var v in voices.Values)
+            if (v.IsMusic) Rl.UpdateMusicStream(v.Music);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values) Release(v);
+        voices.Clear();
+        foreach (var s in sounds.Values) Rl.UnloadSound(s);
+        sounds.Clear();
+    }
+
+    private Voice OneShot(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip.Id, out var sound))
+        {
+            fixed (float* p = clip.Samples)
+            {
+                // SampleCount is raylib's frame count (frames, not samples, despite the binding's name).
+                var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = (uint)clip.Channels, Data = p };
+                sound = Rl.LoadSoundFromWave(wave);
+            }
+            sounds[clip.Id] = sound;
+        }
+        return new Voice { Alias = Rl.LoadSoundAlias(sound) };
+    }
+
+    private static Voice LoopVoice(AudioClip clip)
+    {
+        // raylib streams from this memory for the music's whole life, so it lives outside the GC heap.
+        var wav = WavFile.Encode(clip);
+        var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
+        wav.AsSpan().CopyTo(new Span<byte>(data, wav.Length));
+        var type = ".wav"u8;
+        Music music;
+        fixed (byte* t = type)
+        {
+            var z = stackalloc sbyte[type.Length + 1];
+            for (int i = 0; i < type.Length; i++) z[i] = (sbyte)t[i];
+            z[type.Length] = 0;
+            music = Rl.LoadMusicStreamFromMemory(z, data, wav.Length);
+        }
+        music.Looping = true;
+        return new Voice { Music = music, Data = data, IsMusic = true };
+    }
+
+    // raylib's pan runs 0..1 with 0.5 in the middle.
+    private static void Apply(Voice v, float gain, float pitch, float pan)
+    {
+        float p = Math.Clamp(0.5f + pan / 2f, 0f, 1f);
+        if (v.IsMusic)
+        {
+            Rl.SetMusicVolume(v.Music, gain);
+            Rl.SetMusicPitch(v.Music, pitch);
+            Rl.SetMusicPan(v.Music, p);
+        }
+        else
+        {
+            Rl.SetSoundVolume(v.Alias, gain);
+            Rl.SetSoundPitch(v.Alias, pitch);
+            Rl.SetSoundPan(v.Alias, p);
+        }
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.IsMusic)
+        {
+            Rl.StopMusicStream(v.Music);
+            Rl.UnloadMusicStream(v.Music);
+            NativeMemory.Free(v.Data);
+        }
+        else
+        {
+            Rl.StopSound(v.Alias);
+            Rl.UnloadSoundAlias(v.Alias);
+        }
+    }
+}

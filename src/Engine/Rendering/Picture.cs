@@ -1,0 +1,96 @@
+namespace Busline.Engine.Rendering;
+
+/// <summary>
+/// A CPU-side RGBA picture (8 bits per channel, rows top to bottom) made in code. Renderers upload it once and
+/// upload again only when <see cref="Version"/> changes, so call <see cref="MarkChanged"/> after editing pixels.
+/// </summary>
+public sealed class Picture
+{
+    private static int nextId;
+
+    public Picture(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = new byte[width * height * 4];
+        Id = Interlocked.Increment(ref nextId);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public string Name { get; set; }
+
+    /// <summary>Process-unique id, a cache key for renderers.</summary>
+    public int Id { get; }
+
+    /// <summary>RGBA bytes, <c>(y * Width + x) * 4</c>; y = 0 is the top row.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/>; renderers re-upload when it differs from what they hold.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Bilinear filtering when drawn scaled (false: nearest pixel, for pixel-art icons).</summary>
+    public bool Smooth { get; set; } = true;
+
+    public void MarkChanged() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Index(x, y);
+        return new Color(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        int i = Index(x, y);
+        Pixels[i] = c.R;
+        Pixels[i + 1] = c.G;
+        Pixels[i + 2] = c.B;
+        Pixels[i + 3] = c.A;
+    }
+
+    public void Fill(Color c)
+    {
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = c.R;
+            Pixels[i + 1] = c.G;
+            Pixels[i + 2] = c.B;
+            Pixels[i + 3] = c.A;
+        }
+        MarkChanged();
+    }
+
+    /// <summary>A picture whose pixel (x, y) is <paramref name="shade"/>(x, y).</summary>
+    public static Picture Create(int width, int height, Func<int, int, Color> shade, string name = "")
+    {
+        var p = new Picture(width, height, name);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                p.SetPixel(x, y, shade(x, y));
+        return p;
+    }
+
+    /// <summary>True when some pixel is not fully transparent and the pixels are not all one colour.</summary>
+    public bool HasContent()
+    {
+        uint first = BitConverter.ToUInt32(Pixels, 0);
+        bool anyVisible = false;
+        bool varied = false;
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            if (Pixels[i + 3] != 0) anyVisible = true;
+            if (BitConverter.ToUInt32(Pixels, i) != first) varied = true;
+            if (anyVisible && varied) return true;
+        }
+        return false;
+    }
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}×{Height}.");
+        return (y * Width + x) * 4;
+    }
+}

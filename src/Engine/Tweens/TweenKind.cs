@@ -1,0 +1,3 @@
+namespace Busline.Engine.Tweens;
+
+public enum TweenKind { Move, Scale, Fade }

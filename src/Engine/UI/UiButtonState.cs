@@ -1,0 +1,3 @@
+namespace Busline.Engine.UI;
+
+public enum UiButtonState { Normal, Hover, Pressed, Disabled }

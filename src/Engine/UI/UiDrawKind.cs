@@ -1,0 +1,3 @@
+namespace Busline.Engine.UI;
+
+public enum UiDrawKind { Image, Text, Caret }

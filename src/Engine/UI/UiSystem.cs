@@ -1,0 +1,422 @@
+using System.Numerics;
+using Busline.Engine.Audio;
+using Busline.Engine.Input;
+using Busline.Engine.Rendering;
+
+namespace Busline.Engine.UI;
+
+/// <summary>
+/// Lays out the canvases, routes pointers and keys to UI elements in <see cref="WorldSystem.EarlyUpdate"/> (before any
+/// behaviour's Update sees the frame) and produces the draw list renderers consume. Everything here runs headless:
+/// tests click buttons by name or hit-test points. Draw order is canvas sort order, then hierarchy order (parents
+/// before children, siblings in order); the last drawn is on top and is hit first.
+/// </summary>
+public sealed class UiSystem : WorldSystem
+{
+    private const float KeyRepeatDelaySeconds = 0.45f;
+    private const float KeyRepeatPeriodSeconds = 0.05f;
+
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiNode> nodes = new();
+    private readonly Dictionary<SceneObject, int> nodeIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Component?> captures = new();
+    private readonly Dictionary<int, Vector2> pressPositions = new();
+    private float repeatHeldSeconds;
+    private float repeatNextSeconds;
+
+    /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
+    public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem());
+
+    /// <summary>Breaks and aligns text; the window host replaces it with one over its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    public UiTextInput? FocusedInput { get; private set; }
+
+    /// <summary>The button under the mouse this frame, if any.</summary>
+    public UiButton? HoveredButton { get; private set; }
+
+    /// <summary>Raised after every click, whoever made it (pointer or <see cref="Click(string)"/>).</summary>
+    public event Action<UiButton>? Clicked;
+
+    internal void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Root canvases (not nested in another canvas) that are active, in draw order.</summary>
+    public IReadOnlyList<Canvas> RootCanvases =>
+        canvases.Where(c => c.IsActiveAndEnabled && !HasCanvasAbove(c))
+            .OrderBy(c => c.SortOrder).ThenBy(c => c.SceneObject.Id).ToList();
+
+    private static bool HasCanvasAbove(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true }) return true;
+        return false;
+    }
+
+    // ---- Layout ----
+
+    /// <summary>Lays out every active canvas for the current window size and returns the nodes in draw order.</summary>
+    public IReadOnlyList<UiNode> Layout()
+    {
+        nodes.Clear();
+        nodeIndex.Clear();
+        foreach (var c in RootCanvases) Walk(UiLayout.Root(c, World.ScreenWidth, World.ScreenHeight));
+        return nodes;
+    }
+
+    private void Walk(in UiNode node)
+    {
+        nodeIndex[node.Object] = nodes.Count;
+        nodes.Add(node);
+        foreach (var child in node.Object.Transform.Children)
+        {
+            var o = child.SceneObject;
+            if (!o.ActiveSelf || !o.IsAlive) continue;
+            Walk(UiLayout.Child(node, o));
+        }
+    }
+
+    private UiNode? NodeOf(SceneObject o) => nodeIndex.TryGetValue(o, out var i) ? nodes[i] : UiLayout.Compute(o);
+
+    // ---- Hit testing ----
+
+    /// <summary>The topmost object under a window point that catches pointers (a raycast-target graphic or a control), or null.</summary>
+    public SceneObject? HitTest(Vector2 screenPoint)
+    {
+        Layout();
+        return HitInLayout(screenPoint);
+    }
+
+    private SceneObject? HitInLayout(Vector2 p)
+    {
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var n = nodes[i];
+            if (!n.BlocksRaycasts || !IsTarget(n.Object)) continue;
+            if (n.ContainsScreenPoint(p)) return n.Object;
+        }
+        return null;
+    }
+
+    private static bool IsTarget(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled) continue;
+            if (c is UiGraphic { RaycastTarget: true } or UiButton or UiTextInput or UiPointerArea) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The control that handles a pointer on <paramref name="hit"/>: the nearest button, input or pointer area on it or above it.</summary>
+    private static Component? HandlerOf(SceneObject? hit)
+    {
+        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+                if (c.Enabled && c is UiButton or UiTextInput or UiPointerArea) return c;
+            if (t.SceneObject.GetComponent<Canvas>() is not null) break;
+        }
+        return null;
+    }
+
+    // ---- Clicks ----
+
+    /// <summary>Clicks the first active, interactable button on an object named <paramref name="objectName"/>; false when there is none.</summary>
+    public bool Click(string objectName)
+    {
+        foreach (var o in World.Objects)
+        {
+            if (o.Name != objectName || !o.ActiveInHierarchy) continue;
+            if (o.GetComponent<UiButton>() is { IsInteractable: true } b)
+            {
+                Fire(b);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Clicks <paramref name="button"/> when it is interactable.</summary>
+    public bool Click(UiButton button)
+    {
+        if (!button.IsInteractable) return false;
+        Fire(button);
+        return true;
+    }
+
+    private void Fire(UiButton b)
+    {
+        if (b.ClickSound is { } clip) AudioSystem.Of(World).PlayOneShot(clip, b.ClickVolume);
+        foreach (var action in b.OnClick.ToArray())
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                World.ReportException(e, b, "OnClick");
+            }
+        }
+        Clicked?.Invoke(b);
+    }
+
+    // ---- Focus ----
+
+    /// <summary>Gives the keyboard to <paramref name="input"/> (null: to nobody). The one losing focus raises its end-edit event.</summary>
+    public void Focus(UiTextInput? input)
+    {
+        if (FocusedInput == input) return;
+        var old = FocusedInput;
+        FocusedInput = input;
+        repeatHeldSeconds = 0;
+        if (input is not null) input.CaretIndex = input.Text.Length;
+        old?.RaiseEndEdit();
+    }
+
+    // ---- The frame ----
+
+    protected internal override void EarlyUpdate()
+    {
+        Layout();
+        var input = World.Input;
+        var current = new Dictionary<int, Component?>();
+        foreach (var touch in input.Touches)
+        {
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    Begin(touch);
+                    break;
+                case TouchPhase.Moved:
+                    if (captures.GetValueOrDefault(touch.Id) is UiPointerArea area) area.Move(EventFor(area, touch));
+                    break;
+                case TouchPhase.Ended:
+                    End(touch);
+                    break;
+            }
+            if (touch.Phase != TouchPhase.Ended) current[touch.Id] = HandlerOf(HitInLayout(touch.Position));
+        }
+        // Captures whose pointer vanished without an end (host lost focus) are dropped.
+        foreach (var id in captures.Keys.Where(id => !input.Touches.Any(t => t.Id == id)).ToList())
+        {
+            if (captures[id] is UiPointerArea a) a.Up(new UiPointerEvent(id, default, default, pressPositions.GetValueOrDefault(id), default, default, Cancelled: true));
+            captures.Remove(id);
+        }
+
+        HoveredButton = HandlerOf(HitInLayout(input.PointerPosition)) as UiButton;
+        foreach (var n in nodes)
+        {
+            if (n.Object.GetComponent<UiButton>() is not { } b) continue;
+            bool pressedOver = captures.Any(c => c.Value == b && current.GetValueOrDefault(c.Key) == b);
+            b.State = !b.IsInteractable ? UiButtonState.Disabled
+                : pressedOver ? UiButtonState.Pressed
+                : HoveredButton == b ? UiButtonState.Hover
+                : UiButtonState.Normal;
+        }
+
+        Keyboard(input);
+    }
+
+    private void Begin(Touch touch)
+    {
+        var handler = HandlerOf(HitInLayout(touch.Position));
+        if (FocusedInput is not null && handler != FocusedInput) Focus(null);
+        pressPositions[touch.Id] = touch.Position;
+        switch (handler)
+        {
+            case UiButton b when b.IsInteractable:
+                captures[touch.Id] = b;
+                break;
+            case UiPointerArea a when a.IsActiveAndEnabled && a.CanTake:
+                captures[touch.Id] = a;
+                a.Down(EventFor(a, touch));
+                break;
+            case UiTextInput t when t.Interactable && t.IsActiveAndEnabled:
+                captures[touch.Id] = t;
+                break;
+            default:
+                captures[touch.Id] = null;
+                break;
+        }
+    }
+
+    private void End(Touch touch)
+    {
+        if (!captures.Remove(touch.Id, out var target)) return;
+        var under = HandlerOf(HitInLayout(touch.Position));
+        switch (target)
+        {
+            case UiButton b when b == under && b.IsInteractable:
+                Fire(b);
+                break;
+            case UiTextInput t when t == under && t.IsActiveAndEnabled:
+                Focus(t);
+                break;
+            case UiPointerArea a:
+                a.Up(EventFor(a, touch));
+                break;
+        }
+        pressPositions.Remove(touch.Id);
+    }
+
+    private UiPointerEvent EventFor(UiPointerArea area, Touch touch)
+    {
+        var press = pressPositions.GetValueOrDefault(touch.Id, touch.Position);
+        if (NodeOf(area.SceneObject) is not { } node || node.ToLocal(touch.Position) is not { } local)
+            return new UiPointerEvent(touch.Id, touch.Position, touch.Delta, press, default, default);
+        var centre = (node.LocalMin + node.LocalMax) / 2;
+        var half = new Vector2(MathF.Max(node.Size.X, 1e-3f), MathF.Max(node.Size.Y, 1e-3f)) / 2;
+        return new UiPointerEvent(touch.Id, touch.Position, touch.Delta, press, local, (local - centre) / half);
+    }
+
+    private void Keyboard(InputState input)
+    {
+        if (FocusedInput is not { } f) return;
+        if (!f.IsActiveAndEnabled || !f.Interactable)
+        {
+            Focus(null);
+            return;
+        }
+        if (input.TypedText.Length > 0) f.Insert(input.TypedText);
+        if (input.WasPressed(Key.Backspace)) f.Backspace();
+        if (input.WasPressed(Key.Delete)) f.DeleteForward();
+        if (input.WasPressed(Key.Left)) f.CaretIndex--;
+        if (input.WasPressed(Key.Right)) f.CaretIndex++;
+        if (input.WasPressed(Key.Home)) f.CaretIndex = 0;
+        if (input.WasPressed(Key.End)) f.CaretIndex = f.Text.Length;
+        RepeatBackspace(input, f);
+        if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape)) Focus(null);
+    }
+
+    private void RepeatBackspace(InputState input, UiTextInput f)
+    {
+        if (!input.IsDown(Key.Backspace) || input.WasPressed(Key.Backspace))
+        {
+            repeatHeldSeconds = 0;
+            repeatNextSeconds = KeyRepeatDelaySeconds;
+            return;
+        }
+        repeatHeldSeconds += World.Time.UnscaledDeltaSeconds;
+        while (repeatHeldSeconds >= repeatNextSeconds)
+        {
+            f.Backspace();
+            repeatNextSeconds += KeyRepeatPeriodSeconds;
+        }
+    }
+
+    protected internal override void SceneUnloading()
+    {
+        captures.Clear();
+        pressPositions.Clear();
+        FocusedInput = null;
+        HoveredButton = null;
+    }
+
+    // ---- Drawing ----
+
+    /// <summary>Fills <paramref name="into"/> with what to draw this frame, in order, for the current window size.</summary>
+    public void BuildDrawList(List<UiDrawItem> into)
+    {
+        into.Clear();
+        Layout();
+        var explicitTargets = new Dictionary<UiImage, UiButton>(ReferenceEqualityComparer.Instance);
+        foreach (var n in nodes)
+            if (n.Object.GetComponent<UiButton>() is { Target: { } target } b) explicitTargets[target] = b;
+
+        foreach (var n in nodes)
+        {
+            if (n.Alpha <= 0f || n.Clip is { Width: <= 0 } or { Height: <= 0 }) continue;
+            var rect = n.UnrotatedRect;
+            var scale = n.PixelScale;
+            foreach (var c in n.Object.Components)
+            {
+                if (!c.Enabled) continue;
+                if (c is UiImage img)
+                {
+                    var button = explicitTargets.GetValueOrDefault(img) ?? (n.Object.GetComponent<UiButton>() is { Target: null } own ? own : null);
+                    var color = img.Color;
+                    var picture = img.Picture;
+                    if (button is not null)
+                    {
+                        color = Multiply(color, button.CurrentTint);
+                        picture = button.CurrentPicture(picture);
+                    }
+                    color = color.WithAlpha(color.A / 255f * n.Alpha);
+                    if (color.A == 0) continue;
+                    into.Add(new UiDrawItem
+                    {
+                        Kind = UiDrawKind.Image, Source = img, Rect = rect, Pivot = n.PivotOnScreen, RotationDegrees = n.RotationDegrees,
+                        Color = color, Clip = n.Clip, Picture = picture, PreserveAspect = img.PreserveAspect,
+                        CornerRadius = MathF.Min(img.CornerRadius * MathF.Min(scale.X, scale.Y), MathF.Min(rect.Width, rect.Height) / 2),
+                        Fill = img.FillMethod, FillAmount = img.FillAmount, RingThickness = img.RingThickness * MathF.Min(scale.X, scale.Y),
+                    });
+                }
+                else if (c is UiText text && text.Text.Length + (FocusedInput?.TextComponent == text ? 1 : 0) > 0)
+                {
+                    var item = TextItem(n, text, rect, scale);
+                    if (item.Color.A > 0) into.Add(item);
+                    if (FocusedInput is { } f && f.TextComponent == text && CaretVisible) into.Add(CaretItem(f, item, scale));
+                }
+            }
+        }
+    }
+
+    /// <summary>The caret blinks on real time, 0.6 s on, 0.4 s off.</summary>
+    private bool CaretVisible => World.Time.UnscaledTimeSeconds % 1.0 < 0.6;
+
+    private UiDrawItem TextItem(in UiNode n, UiText text, ScreenRect rect, Vector2 scale)
+    {
+        var m = TextMeasurer;
+        var (lines, px) = text.LayoutLines(m, rect.Width, rect.Height, text.FontSize * scale.Y);
+        float lineH = px * m.LineSpacing;
+        float total = lines.Count * lineH;
+        float top = text.VerticalAlign switch
+        {
+            UiVerticalAlign.Top => rect.Y,
+            UiVerticalAlign.Bottom => rect.Bottom - total,
+            _ => rect.Y + (rect.Height - total) / 2,
+        };
+        var placed = new List<UiTextLine>(lines.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float w = m.MeasureWidth(lines[i], px);
+            float x = text.HorizontalAlign switch
+            {
+                UiHorizontalAlign.Left => rect.X,
+                UiHorizontalAlign.Right => rect.Right - w,
+                _ => rect.X + (rect.Width - w) / 2,
+            };
+            placed.Add(new UiTextLine(lines[i], new Vector2(x, top + i * lineH + (lineH - px) / 2)));
+        }
+        var color = text.Color.WithAlpha(text.Color.A / 255f * n.Alpha);
+        return new UiDrawItem
+        {
+            Kind = UiDrawKind.Text, Source = text, Rect = rect, Pivot = n.PivotOnScreen, RotationDegrees = n.RotationDegrees,
+            Color = color, Clip = n.Clip, Lines = placed, FontSize = px, Bold = text.Bold,
+            OutlineColor = text.OutlineColor?.WithAlpha(text.OutlineColor.Value.A / 255f * n.Alpha), OutlineWidth = text.OutlineWidth * scale.Y,
+            ShadowColor = text.ShadowColor?.WithAlpha(text.ShadowColor.Value.A / 255f * n.Alpha),
+            ShadowOffset = new Vector2(text.ShadowOffset.X * scale.X, -text.ShadowOffset.Y * scale.Y),
+        };
+    }
+
+    private UiDrawItem CaretItem(UiTextInput f, UiDrawItem textItem, Vector2 scale)
+    {
+        var line = textItem.Lines.Count > 0 ? textItem.Lines[0] : new UiTextLine("", textItem.Rect.Center);
+        var before = f.Text[..Math.Min(f.CaretIndex, f.Text.Length)];
+        float x = line.Position.X + TextMeasurer.MeasureWidth(before, textItem.FontSize);
+        return new UiDrawItem
+        {
+            Kind = UiDrawKind.Caret, Source = f, Rect = new ScreenRect(x, line.Position.Y, MathF.Max(1f, 2f * scale.X), textItem.FontSize),
+            Color = textItem.Color, Clip = textItem.Clip,
+        };
+    }
+
+    private static Color Multiply(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+}
