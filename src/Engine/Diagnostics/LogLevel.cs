@@ -1,3 +1,8 @@
 namespace Busline.Engine.Diagnostics;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

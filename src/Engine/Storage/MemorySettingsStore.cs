@@ -1,21 +1,92 @@
-using System.Globalization;
-
 namespace Busline.Engine.Storage;
 
+/// <summary>Settings that live until the process ends: tests, and the fallback when the data folder is unusable.</summary>
 public sealed class MemorySettingsStore : ISettingsStore
 {
-    private readonly Dictionary<string, (SettingType Type, object Value)> values = new();
+    private readonly object _gate = new();
+    private readonly SettingsCache _cache = new();
 
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v.Type == SettingType.Int ? (int)v.Value : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v.Type == SettingType.Float ? (float)v.Value : defaultValue;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v.Type == SettingType.String ? (string)v.Value : defaultValue;
-    public void SetInt(string key, int value) => values[key] = (SettingType.Int, value);
-    public void SetFloat(string key, float value) => values[key] = (SettingType.Float, value);
-    public void SetString(string key, string value) => values[key] = (SettingType.String, value);
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
-    public IReadOnlyList<StoredSetting> List() => values.OrderBy(p => p.Key, StringComparer.Ordinal)
-        .Select(p => new StoredSetting(p.Key, p.Value.Type, Convert.ToString(p.Value.Value, CultureInfo.InvariantCulture) ?? "")).ToList();
-    public void Dispose() { }
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _cache.GetInt(key, defaultValue);
+        }
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _cache.GetFloat(key, defaultValue);
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _cache.GetString(key, defaultValue);
+        }
+    }
+
+    public void SetInt(string key, int value) => Set(key, SettingValue.FromInt(value));
+
+    public void SetFloat(string key, float value) => Set(key, SettingValue.FromFloat(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, SettingValue.FromString(value));
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _cache.Has(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _cache.Remove(key);
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            _cache.Clear();
+        }
+    }
+
+    public IReadOnlyList<StoredSetting> List()
+    {
+        lock (_gate)
+        {
+            return _cache.List();
+        }
+    }
+
+    public void Dispose()
+    {
+    }
+
+    private void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _cache.Set(key, value);
+        }
+    }
 }

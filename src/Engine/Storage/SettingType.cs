@@ -1,3 +1,8 @@
 namespace Busline.Engine.Storage;
 
-public enum SettingType { Int, Float, String }
+public enum SettingType
+{
+    Int,
+    Float,
+    String,
+}
