@@ -113,6 +113,11 @@ public sealed class EventStore : IDisposable
               "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL);" +
               "CREATE TABLE IF NOT EXISTS user_properties (name TEXT PRIMARY KEY, value TEXT NOT NULL, time TEXT NOT NULL);";
         command.ExecuteNonQuery();
+        if (!readOnly) return;
+        // Opening reads nothing; a file that is not a store shows up on the first real query.
+        using var probe = connection.CreateCommand();
+        probe.CommandText = "SELECT (SELECT COUNT(*) FROM events) + (SELECT COUNT(*) FROM user_properties);";
+        probe.ExecuteScalar();
     }
 
     /// <summary>Appends one event; committed when the call returns.</summary>
