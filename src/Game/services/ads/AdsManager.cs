@@ -49,6 +49,9 @@ public class AdsManager : Behaviour
         waitRewarded = Wait.RealSeconds(0.3f);
         sdk = AdNetwork.For(World);
         account = sdk.Settings;
+        // Services the SDK callbacks reach are added now: systems cannot be added while the world steps them.
+        AnalyticsService.For(World);
+        RevenueLedger.For(World);
         sdk.OnSdkInitializedEvent += OnSdkInitialized;
         sdk.SetSdkKey(account.sdkKey);
         sdk.InitializeSdk();

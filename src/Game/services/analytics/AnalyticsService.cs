@@ -28,7 +28,10 @@ public sealed class AnalyticsService : WorldSystem, IDisposable
     public static AnalyticsService For(World world) => world.GetOrAddSystem(() =>
     {
         var folder = world.Options.DataFolder;
-        return new AnalyticsService(folder is null ? null : Path.Combine(folder, EventStore.FileName), ServiceSettings.Current.analyticsCollectorUrl);
+        var collector = ServiceSettings.Current.analyticsCollectorUrl;
+        // Added up front: events are often logged from inside another system's step.
+        if (!string.IsNullOrWhiteSpace(collector)) WebRequests.For(world);
+        return new AnalyticsService(folder is null ? null : Path.Combine(folder, EventStore.FileName), collector);
     });
 
     public DependencyStatus Status { get; private set; } = DependencyStatus.Available;

@@ -34,6 +34,7 @@ public sealed class RemoteConfigService : WorldSystem
     public static RemoteConfigService For(World world) => world.GetOrAddSystem(() =>
     {
         var s = ServiceSettings.Current;
+        if (!string.IsNullOrWhiteSpace(s.remoteConfigUrl)) WebRequests.For(world);
         var file = s.remoteConfigFile;
         if (file.Length > 0 && !Path.IsPathRooted(file) && world.Options.DataFolder is { } folder) file = Path.Combine(folder, file);
         return new RemoteConfigService(s.remoteConfigUrl, file, s.requestTimeoutSeconds, s.maxResponseBytes);
