@@ -1,0 +1,59 @@
+using Busline.Engine.Diagnostics;
+using Busline.Engine.Records;
+
+namespace Busline.Game.services;
+
+/// <summary>
+/// Addresses, time-outs and ad network values of the services, read from "services.json" in the data folder;
+/// anything the file leaves out keeps the value below. None of these is a secret.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "services.json";
+
+    /// <summary>Where each analytics event is also posted; empty keeps events on this machine.</summary>
+    public string analyticsCollectorUrl = "";
+
+    /// <summary>Address of the remote configuration document (key → value JSON); empty uses <see cref="remoteConfigFile"/>.</summary>
+    public string remoteConfigUrl = "";
+
+    /// <summary>A local file with the configuration document, used when no address is set; relative to the data folder.</summary>
+    public string remoteConfigFile = "";
+
+    public double requestTimeoutSeconds = 10;
+    public int maxResponseBytes = 1024 * 1024;
+
+    public AdNetworkSettings ads = new();
+
+    private static ServiceSettings? current;
+
+    /// <summary>The settings of this run: loaded from the running world's data folder on first use.</summary>
+    public static ServiceSettings Current
+    {
+        get => current ??= Load(World.Current?.Options.DataFolder, World.Current?.Log);
+        set => current = value;
+    }
+
+    public static ServiceSettings Load(string? dataFolder, Log? log)
+    {
+        var settings = new ServiceSettings();
+        if (string.IsNullOrEmpty(dataFolder)) return settings;
+        var path = Path.Combine(dataFolder, FileName);
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return settings;
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"{FileName} cannot be read ({ex.Message}); using the built-in service settings.");
+            return settings;
+        }
+        var result = JsonRecords.Overwrite(text, settings);
+        if (!result.Ok) log?.Warning($"{path}: {result.Error} Using the built-in service settings.");
+        return settings;
+    }
+
+    internal static void ResetStatics() => current = null;
+}

@@ -1,0 +1,21 @@
+namespace Busline.Game.services.ads;
+
+/// <summary>The master listener volume as the ad manager sets it; the audio listener follows <see cref="Changed"/>.</summary>
+public static class ListenerVolume
+{
+    public static float Value { get; private set; } = 1f;
+
+    public static event Action<float>? Changed;
+
+    public static void Set(float volume)
+    {
+        Value = Math.Clamp(volume, 0f, 1f);
+        Changed?.Invoke(Value);
+    }
+
+    internal static void ResetStatics()
+    {
+        Value = 1f;
+        Changed = null;
+    }
+}

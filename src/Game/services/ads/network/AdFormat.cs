@@ -1,0 +1,3 @@
+namespace Busline.Game.services.ads.network;
+
+public enum AdFormat { Interstitial, Rewarded, Banner }

@@ -1,0 +1,3 @@
+namespace Busline.Game.services.analytics;
+
+public enum DependencyStatus { Available, UnavailableStorage }

@@ -1,0 +1,3 @@
+namespace Busline.Game.services.config;
+
+public enum FetchFailureReason { Invalid, Throttled, Error }

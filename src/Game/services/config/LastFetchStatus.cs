@@ -1,0 +1,3 @@
+namespace Busline.Game.services.config;
+
+public enum LastFetchStatus { Success, Failure, Pending }

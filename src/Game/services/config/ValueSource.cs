@@ -1,0 +1,3 @@
+namespace Busline.Game.services.config;
+
+public enum ValueSource { StaticValue, DefaultValue, RemoteValue }

@@ -1,0 +1,54 @@
+using Busline.Game.frontend;
+using Busline.Game.level;
+using Busline.Game.pages;
+using Busline.Game.services;
+using Busline.Game.services.ads;
+using Busline.Game.services.analytics;
+using Busline.Game.services.config;
+
+namespace Busline.Game.state;
+
+/// <summary>Returns every static of the game to its initial value (tests; the game itself never resets them).</summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        StaticVAriables.Reset();
+
+        Menu.isSinglePlayer = true;
+        Menu.Obj = null;
+        Menu.Instance = null;
+        LevelSelectionPage.CurrentLevel = 2;
+        LevelSelectionPage.Obj = null;
+        SelectMultiLevel.BetAmount = 500;
+        SelectProfile.SelectPicNum = 0;
+        SelectProfile.obj = null;
+        LevelCompletePage.IsPlayerFirst = false;
+        LevelCompletePage.IsAiFirst = false;
+        LevelCompletePage.IsFromLevelCom = false;
+        LevelCompletePage.Obj = null;
+        LevelFailPage.isTimeUP = false;
+        LevelFailPage.Obj = null;
+        IngameManager.isShieldActivated = false;
+        IngameManager.StartTrafficIndex = 0;
+        IngameManager.Obj = null;
+        UIManager.SteerIndex = 2;
+        UIManager.GameTimer = 0f;
+        UIManager.Obj = null;
+        UIManager.Instance = null;
+
+        StoreManager.ResetStatics();
+        UpdateCoins.Obj = null;
+        CoinsAddedPopUp.instance = null;
+        GameManager.Instance = null;
+
+        TrackerController.ResetStatics();
+        Tracker.ResetStatics();
+        RemoteConfigControl.ResetStatics();
+        AdsManager.ResetStatics();
+        AdManager.instance = null;
+        ListenerVolume.ResetStatics();
+        Toast.ResetStatics();
+        ServiceSettings.ResetStatics();
+    }
+}

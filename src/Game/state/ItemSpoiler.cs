@@ -1,0 +1,6 @@
+namespace Busline.Game.state;
+
+public class ItemSpoiler
+{
+    public List<bool> unlockitem = new();
+}

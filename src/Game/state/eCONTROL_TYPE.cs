@@ -1,0 +1,6 @@
+namespace Busline.Game.state;
+
+public enum eCONTROL_TYPE
+{
+    SteeringWheel = 0, TouchButton = 1,
+}
