@@ -213,7 +213,7 @@ public sealed class World
 
     internal void UnloadSceneObjects()
     {
-        foreach (var s in systems) Invoke(s, static x => x.SceneUnloading());
+        EachSystem(static x => x.SceneUnloading());
         var roots = objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null && !o.IsKeptAcrossScenes).ToList();
         foreach (var root in roots) DestroyNow(root);
         destroyQueue.RemoveAll(d => d.Obj is { IsDestroyed: true } || d.Comp is { IsDestroyed: true });
@@ -304,7 +304,7 @@ public sealed class World
         Time.Advance(realDeltaSeconds);
         Input.Advance(input ?? new InputFrame());
 
-        foreach (var s in systems) Invoke(s, static x => x.EarlyUpdate());
+        EachSystem(static x => x.EarlyUpdate());
         Lifecycle.RunStarts();
 
         fixedAccumulator += Time.FrameDeltaSeconds;
@@ -320,7 +320,7 @@ public sealed class World
             {
                 Lifecycle.RunStarts();
                 CallEach(Lifecycle.FixedUpdateList, static b => b.FixedUpdate(), "FixedUpdate");
-                foreach (var s in systems) Invoke(s, static x => x.FixedStep(GameTime.FixedDeltaSeconds));
+                EachSystem(static x => x.FixedStep(GameTime.FixedDeltaSeconds));
             }
             finally
             {
@@ -333,14 +333,14 @@ public sealed class World
 
         Lifecycle.RunStarts();
         CallEach(Lifecycle.UpdateList, static b => b.Update(), "Update");
-        foreach (var s in systems) Invoke(s, static x => x.Update());
+        EachSystem(static x => x.Update());
 
         Scheduler.Tick();
         Sequences.Tick();
 
         Lifecycle.RunStarts();
         CallEach(Lifecycle.LateUpdateList, static b => b.LateUpdate(), "LateUpdate");
-        foreach (var s in systems) Invoke(s, static x => x.LateUpdate());
+        EachSystem(static x => x.LateUpdate());
 
         ProcessDestroys();
         Compact();
@@ -409,6 +409,12 @@ public sealed class World
         {
             ReportException(e, c, phase);
         }
+    }
+
+    // By index: a hook may add a system (it joins from the next hook on).
+    private void EachSystem(Action<WorldSystem> call)
+    {
+        for (int i = 0; i < systems.Count; i++) Invoke(systems[i], call);
     }
 
     private void Invoke(WorldSystem s, Action<WorldSystem> call)

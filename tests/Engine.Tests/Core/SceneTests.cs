@@ -86,4 +86,24 @@ public class SceneTests
         Assert.Equal(2, journal.Count(e => e == "bus.Start"));
         Assert.Single(host.World.FindObjectsOfType<Probe>());
     }
+
+    private sealed class Spawner : WorldSystem
+    {
+        protected internal override void Update() => World.GetOrAddSystem(() => new Counter());
+    }
+
+    private sealed class Counter : WorldSystem
+    {
+        public int Updates;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void System_AddedFromAnotherSystemsHook_JoinsWithoutBreakingTheFrame()
+    {
+        var host = TestWorld.Host();
+        host.World.AddSystem(new Spawner());
+        host.RunFrames(3);
+        Assert.Equal(3, host.World.GetSystem<Counter>()!.Updates);
+    }
 }
