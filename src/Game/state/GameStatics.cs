@@ -36,6 +36,10 @@ public static class GameStatics
         UIManager.GameTimer = 0f;
         UIManager.Obj = null;
         UIManager.Instance = null;
+        PausePage.Obj = null;
+        ResumePage.Obj = null;
+        IngamQuitPage.Obj = null;
+        LoadingPage.Obj = null;
 
         StoreManager.ResetStatics();
         UpdateCoins.Obj = null;

@@ -1,0 +1,6 @@
+namespace Busline.Game.pages;
+
+public class IngamQuitPage : Behaviour
+{
+    public static IngamQuitPage? Obj;
+}

@@ -1,0 +1,6 @@
+namespace Busline.Game.pages;
+
+public class PausePage : Behaviour
+{
+    public static PausePage? Obj;
+}

@@ -1,0 +1,6 @@
+namespace Busline.Game.pages;
+
+public class ResumePage : Behaviour
+{
+    public static ResumePage? Obj;
+}
