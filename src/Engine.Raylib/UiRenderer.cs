@@ -146,8 +146,9 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures)
         foreach (var corner in new[] { a, 180 - a, 180 + a, 360 - a })
             if (corner < sweep) angles.Add(corner);
         angles.Add(sweep);
-        Rlgl.SetTexture(tex.Id);
+        // rlgl starts a new draw call with the default texture when the mode changes, so bind after Begin.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < angles.Count; i++)
         {
@@ -157,6 +158,7 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures)
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static Vector2 OnRect(Vector2 c, float hx, float hy, float degrees)
