@@ -95,10 +95,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return new Voice { Music = music, Data = data, IsMusic = true };
     }
 
-    // raylib's pan runs 0..1 with 0.5 in the middle.
+    // raylib's pan runs 0..1 with 0.5 in the middle and 1 on the left (checked by recording a null sink).
     private static void Apply(Voice v, float gain, float pitch, float pan)
     {
-        float p = Math.Clamp(0.5f + pan / 2f, 0f, 1f);
+        float p = Math.Clamp(0.5f - pan / 2f, 0f, 1f);
         if (v.IsMusic)
         {
             Rl.SetMusicVolume(v.Music, gain);
