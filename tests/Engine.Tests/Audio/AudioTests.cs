@@ -95,7 +95,7 @@ public class AudioTests
         Assert.Equal(gain, AudioSystem.Attenuation(distance, 10, 100, rolloff), 4);
 
     [Fact]
-    public void SpatialSource_MeasuredFromListenerElseMainCamera_AndPans()
+    public void SpatialSource_MeasuredFromListenerElseCameraElseTag_AndPans()
     {
         var host = Host();
         var cam = host.World.CreateObject("Camera");
@@ -115,8 +115,16 @@ public class AudioTests
         host.Step();
         Assert.Equal(1f, src.EffectiveGain, 3);
 
+        ears.SetActive(false);
+        var camera = host.World.CreateObject("MainView");
+        camera.Transform.Position = new Vector3(110, 0, 0);
+        camera.Add(new Busline.Engine.Rendering.Camera());
+        host.Step();
+        Assert.Equal(0.5f, src.EffectiveGain, 3);
+        Assert.True(AudioSystem.Of(host.World).Voices.Single().Pan < -0.5f);
+
         src.Spatial = false;
-        ears.Transform.Position = new Vector3(5000, 0, 0);
+        camera.Transform.Position = new Vector3(5000, 0, 0);
         host.Step();
         Assert.Equal(1f, src.EffectiveGain, 3);
     }
