@@ -106,7 +106,12 @@ public sealed class AudioSystem : WorldSystem
             v.PositionSeconds += dt * v.Pitch;
             if (v.PositionSeconds < v.Clip.LengthSeconds) continue;
             if (v.Loop && v.Clip.LengthSeconds > 0) v.PositionSeconds %= v.Clip.LengthSeconds;
-            else StopVoice(v);
+            else
+            {
+                v.IsFinished = true;
+                v.Started = false;
+                backend.Finish(v.Handle);
+            }
         }
     }
 

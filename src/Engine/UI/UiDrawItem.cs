@@ -28,7 +28,6 @@ public sealed record UiDrawItem
 
     public IReadOnlyList<UiTextLine> Lines { get; init; } = [];
     public float FontSize { get; init; }
-    public bool Bold { get; init; }
     public Color? OutlineColor { get; init; }
     public float OutlineWidth { get; init; }
     public Color? ShadowColor { get; init; }

@@ -398,7 +398,7 @@ public sealed class UiSystem : WorldSystem
         return new UiDrawItem
         {
             Kind = UiDrawKind.Text, Source = text, Rect = rect, Pivot = n.PivotOnScreen, RotationDegrees = n.RotationDegrees,
-            Color = color, Clip = n.Clip, Lines = placed, FontSize = px, Bold = text.Bold,
+            Color = color, Clip = n.Clip, Lines = placed, FontSize = px,
             OutlineColor = text.OutlineColor?.WithAlpha(text.OutlineColor.Value.A / 255f * n.Alpha), OutlineWidth = text.OutlineWidth * scale.Y,
             ShadowColor = text.ShadowColor?.WithAlpha(text.ShadowColor.Value.A / 255f * n.Alpha),
             ShadowOffset = new Vector2(text.ShadowOffset.X * scale.X, -text.ShadowOffset.Y * scale.Y),

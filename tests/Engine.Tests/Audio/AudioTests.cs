@@ -144,6 +144,12 @@ public class AudioTests
         host.Step();
         Assert.Equal(["play 0.50 1.50", "set 0.50 1.50", "stop"], device.Calls);
 
+        device.Calls.Clear();
+        src.PlayOneShot(Tone(0.05f));
+        host.RunFrames(5);
+        Assert.Equal("finish", device.Calls.Last());
+        Assert.DoesNotContain("stop", device.Calls);
+
         device.FailOnTick = true;
         src.Play();
         host.Step();
@@ -160,6 +166,7 @@ public class AudioTests
         public int Play(AudioClip clip, bool loop, float gain, float pitch, float pan) { Calls.Add($"play {gain:0.00} {pitch:0.00}"); return 7; }
         public void SetParameters(int voice, float gain, float pitch, float pan) => Calls.Add($"set {gain:0.00} {pitch:0.00}");
         public void Stop(int voice) => Calls.Add("stop");
+        public void Finish(int voice) => Calls.Add("finish");
         public void Tick() { if (FailOnTick) throw new InvalidOperationException("device unplugged"); }
     }
 }
