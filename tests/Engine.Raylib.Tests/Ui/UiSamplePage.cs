@@ -26,6 +26,10 @@ internal static class UiSamplePage
         Text(world, canvasObj, "Title", "BUSLINE", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(800, 90), 72, Color.White,
             shadow: new Color(0, 0, 0, 160), outline: new Color(20, 30, 60));
 
+        var ribbon = Rect(world, canvasObj, "Ribbon", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(460, 44));
+        ribbon.Add(new UiImage { Picture = FramePicture(), SliceBorder = new Vector4(14, 14, 14, 14) });
+        Text(world, ribbon, "RibbonText", "CAREER  MODE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 40), 26, new Color(60, 40, 10));
+
         var coin = Rect(world, canvasObj, "CoinIcon", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), new Vector2(56, 56));
         coin.Add(new UiImage { Picture = CoinPicture() });
         var coins = Text(world, canvasObj, "Coins", "12500", new Vector2(0, 1), new Vector2(170, -52), new Vector2(180, 56), 40, Color.Yellow);
@@ -55,7 +59,7 @@ internal static class UiSamplePage
         var wheel = Rect(world, canvasObj, "SteeringWheel", new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-140, 40), new Vector2(160, 160));
         wheel.Add(new UiImage { Picture = WheelPicture() });
         wheel.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
-        var entry = Rect(world, canvasObj, "NameEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -100), new Vector2(280, 54));
+        var entry = Rect(world, canvasObj, "NameEntry", new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -96), new Vector2(280, 54));
         entry.Add(new UiImage { Color = Color.White, CornerRadius = 10 });
         var typed = Text(world, entry, "PlayerName", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250, 50), 32, new Color(30, 30, 40));
         typed.HorizontalAlign = UiHorizontalAlign.Left;
@@ -109,6 +113,16 @@ internal static class UiSamplePage
         float shine = Math.Clamp(1f - ((dx + 10) * (dx + 10) + (dy + 10) * (dy + 10)) / 500f, 0f, 1f);
         return Color.Lerp(new Color(250, 196, 40), new Color(255, 245, 190), shine);
     }, "coin");
+
+    /// <summary>A gold plate with a dark rounded frame, drawn to be nine-sliced with 14-pixel borders.</summary>
+    private static Picture FramePicture() => Picture.Create(48, 48, (x, y) =>
+    {
+        float cx = Math.Clamp(x + 0.5f, 12f, 36f), cy = Math.Clamp(y + 0.5f, 12f, 36f);
+        float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+        if (d > 12) return Color.Clear;
+        if (d > 8) return new Color(90, 50, 10);
+        return y < 24 ? new Color(255, 214, 90) : new Color(240, 180, 40);
+    }, "frame");
 
     /// <summary>A green badge with a white star-like burst, to show a radial cut through a picture.</summary>
     private static Picture BadgePicture() => Picture.Create(96, 96, (x, y) =>

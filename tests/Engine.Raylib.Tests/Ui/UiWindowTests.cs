@@ -58,6 +58,13 @@ public class UiWindowTests(XvfbDisplay x)
         Assert.True(Share(new ScreenRect(wheel.X, wheel.Y, wheel.Width / 2, wheel.Height / 2), Red) > 0.003);
         Assert.Equal(0, Share(new ScreenRect(wheel.Center.X, wheel.Y, wheel.Width / 2, wheel.Height), Red));
 
+        // The nine-sliced ribbon keeps its thin dark frame at the ends however wide it is stretched.
+        var ribbon = RectOf("Canvas/Ribbon");
+        bool Frame(Raylib_cs.Color c) => c.R is > 60 and < 120 && c.G is > 30 and < 70 && c.B < 30;
+        bool Gold(Raylib_cs.Color c) => c.R > 220 && c.G > 160 && c.B < 110;
+        Assert.True(Share(new ScreenRect(ribbon.X + 0.5f, ribbon.Y + ribbon.Height * 0.3f, 2, ribbon.Height * 0.4f), Frame) > 0.5);
+        Assert.True(Share(new ScreenRect(ribbon.X + ribbon.Width * 0.2f, ribbon.Y + ribbon.Height * 0.35f, 20, 4), Gold) > 0.5);
+
         // The focused name entry draws its caret right after the text.
         Assert.True(Share(RectOf("Canvas/NameEntry"), c => c.R < 60 && c.G < 60 && c.B < 70) > 0.02);
 
