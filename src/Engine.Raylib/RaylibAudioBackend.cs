@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<int, Sound> sounds = new();
     private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<Voice> draining = new();
     private int next;
 
     private sealed class Voice
@@ -47,16 +48,32 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Release(v);
     }
 
+    /// <summary>A one-shot whose time is up may still have a frame of samples queued: it is freed once the device is done.</summary>
+    public void Finish(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        if (v.IsMusic) Release(v);
+        else draining.Add(v);
+    }
+
     public void Tick()
     {
         foreach (var v in voices.Values)
             if (v.IsMusic) Rl.UpdateMusicStream(v.Music);
+        for (int i = draining.Count - 1; i >= 0; i--)
+        {
+            if (Rl.IsSoundPlaying(draining[i].Alias)) continue;
+            Release(draining[i]);
+            draining.RemoveAt(i);
+        }
     }
 
     public void Dispose()
     {
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
+        foreach (var v in draining) Release(v);
+        draining.Clear();
         foreach (var s in sounds.Values) Rl.UnloadSound(s);
         sounds.Clear();
     }
@@ -95,10 +112,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return new Voice { Music = music, Data = data, IsMusic = true };
     }
 
-    // raylib's pan runs 0..1 with 0.5 in the middle.
+    // raylib's pan runs 0..1 with 0.5 in the middle and 1 on the left (checked by recording a null sink).
     private static void Apply(Voice v, float gain, float pitch, float pan)
     {
-        float p = Math.Clamp(0.5f + pan / 2f, 0f, 1f);
+        float p = Math.Clamp(0.5f - pan / 2f, 0f, 1f);
         if (v.IsMusic)
         {
             Rl.SetMusicVolume(v.Music, gain);

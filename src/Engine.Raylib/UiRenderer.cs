@@ -77,7 +77,8 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures)
                     PieInRect(dest, item.FillAmount, color, tex);
                     break;
                 default:
-                    Rl.DrawTexturePro(tex, new Rectangle(0, 0, picture.Width, picture.Height), Rect(dest), Vector2.Zero, 0, color);
+                    if (item.SliceBorder != Vector4.Zero) NineSlice(tex, picture.Width, picture.Height, item.SliceBorder, item.SliceBorderOnScreen, dest, color);
+                    else Rl.DrawTexturePro(tex, new Rectangle(0, 0, picture.Width, picture.Height), Rect(dest), Vector2.Zero, 0, color);
                     break;
             }
             return;
@@ -97,6 +98,20 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures)
                 Box(r, item.CornerRadius, color);
                 break;
         }
+    }
+
+    /// <summary>Corners at their border size, edges stretched along, the middle stretched both ways.</summary>
+    private static void NineSlice(Texture2D tex, int w, int h, Vector4 source, Vector4 screen, ScreenRect r, Color color)
+    {
+        float[] sx = [0, source.X, w - source.Z, w], sy = [0, source.Y, h - source.W, h];
+        float[] dx = [r.X, r.X + screen.X, r.Right - screen.Z, r.Right], dy = [r.Y, r.Y + screen.Y, r.Bottom - screen.W, r.Bottom];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float sw = sx[i + 1] - sx[i], sh = sy[j + 1] - sy[j], dw = dx[i + 1] - dx[i], dh = dy[j + 1] - dy[j];
+                if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) continue;
+                Rl.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sw, sh), new Rectangle(dx[i], dy[j], dw, dh), Vector2.Zero, 0, color);
+            }
     }
 
     private static void Box(ScreenRect r, float radius, Color color)
@@ -146,8 +161,9 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures)
         foreach (var corner in new[] { a, 180 - a, 180 + a, 360 - a })
             if (corner < sweep) angles.Add(corner);
         angles.Add(sweep);
-        Rlgl.SetTexture(tex.Id);
+        // rlgl starts a new draw call with the default texture when the mode changes, so bind after Begin.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 1 < angles.Count; i++)
         {
@@ -157,6 +173,7 @@ internal sealed class UiRenderer(FontLibrary fonts, TextureCache textures)
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static Vector2 OnRect(Vector2 c, float hx, float hy, float degrees)

@@ -1,7 +1,7 @@
 namespace Busline.Engine.Audio;
 
 /// <summary>
-/// Where the player hears from; without one, the object tagged "MainCamera" hears. <see cref="Volume"/> is the master
+/// Where the player hears from; without one, the main camera hears (or else the object tagged "MainCamera"). <see cref="Volume"/> is the master
 /// volume of the current world: 0 silences every sound.
 /// </summary>
 public sealed class AudioListener : Component
@@ -17,4 +17,7 @@ public sealed class AudioListener : Component
             if (World.Current is { } w) AudioSystem.Of(w).MasterVolume = value;
         }
     }
+
+    protected internal override void OnEnable() => AudioSystem.Of(World).AddListener(this);
+    protected internal override void OnDisable() => AudioSystem.Of(World).RemoveListener(this);
 }

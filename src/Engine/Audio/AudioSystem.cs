@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busline.Engine.Rendering;
 
 namespace Busline.Engine.Audio;
 
@@ -10,6 +11,7 @@ namespace Busline.Engine.Audio;
 public sealed class AudioSystem : WorldSystem
 {
     private readonly List<AudioVoice> voices = new();
+    private readonly List<AudioListener> listeners = new();
     private IAudioBackend backend = new SilentAudioBackend();
     private float masterVolume = 1f;
 
@@ -77,13 +79,23 @@ public sealed class AudioSystem : WorldSystem
         };
     }
 
-    /// <summary>Position and right vector of whoever hears: an active listener, else the main camera, else the origin.</summary>
+    /// <summary>
+    /// Position and right vector of whoever hears: the first enabled listener, else the main camera, else the object
+    /// tagged "MainCamera", else the origin.
+    /// </summary>
     public (Vector3 Position, Vector3 Right) Listener()
     {
-        var listener = World.FindObjectOfType<AudioListener>();
-        var t = listener is { Enabled: true } ? listener.Transform : World.FindWithTag(AudioListener.MainCameraTag)?.Transform;
+        var t = listeners.Count > 0 ? listeners[0].Transform
+            : Camera.MainOf(World)?.Transform ?? World.FindWithTag(AudioListener.MainCameraTag)?.Transform;
         return t is null ? (Vector3.Zero, Vector3.UnitX) : (t.Position, t.Right);
     }
+
+    internal void AddListener(AudioListener l)
+    {
+        if (!listeners.Contains(l)) listeners.Add(l);
+    }
+
+    internal void RemoveListener(AudioListener l) => listeners.Remove(l);
 
     protected internal override void EarlyUpdate()
     {
@@ -94,7 +106,12 @@ public sealed class AudioSystem : WorldSystem
             v.PositionSeconds += dt * v.Pitch;
             if (v.PositionSeconds < v.Clip.LengthSeconds) continue;
             if (v.Loop && v.Clip.LengthSeconds > 0) v.PositionSeconds %= v.Clip.LengthSeconds;
-            else StopVoice(v);
+            else
+            {
+                v.IsFinished = true;
+                v.Started = false;
+                backend.Finish(v.Handle);
+            }
         }
     }
 

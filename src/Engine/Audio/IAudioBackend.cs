@@ -13,6 +13,9 @@ public interface IAudioBackend
     void SetParameters(int voice, float gain, float pitch, float pan);
     void Stop(int voice);
 
+    /// <summary>The voice reached its end on the system's clock; a device may let its last samples drain before freeing it.</summary>
+    void Finish(int voice) => Stop(voice);
+
     /// <summary>Once per frame after the system's changes (refill streams, release finished sounds).</summary>
     void Tick();
 }

@@ -21,6 +21,10 @@ public sealed record UiDrawItem
 
     public Picture? Picture { get; init; }
     public bool PreserveAspect { get; init; }
+
+    /// <summary>Nine-slice borders in picture pixels (left, top, right, bottom), and their size on screen in pixels.</summary>
+    public Vector4 SliceBorder { get; init; }
+    public Vector4 SliceBorderOnScreen { get; init; }
     public float CornerRadius { get; init; }
     public UiFillMethod Fill { get; init; }
     public float FillAmount { get; init; } = 1f;
@@ -28,7 +32,6 @@ public sealed record UiDrawItem
 
     public IReadOnlyList<UiTextLine> Lines { get; init; } = [];
     public float FontSize { get; init; }
-    public bool Bold { get; init; }
     public Color? OutlineColor { get; init; }
     public float OutlineWidth { get; init; }
     public Color? ShadowColor { get; init; }

@@ -31,6 +31,15 @@ public sealed class UiImage : UiGraphic
     /// <summary>Keeps the picture's aspect ratio inside the rect (letterboxed) instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Nine-slice borders in picture pixels (left, top, right, bottom): the corners keep their size, the edges stretch
+    /// one way, the middle both ways, so one panel picture fits any rect. Zero: the picture stretches whole.
+    /// </summary>
+    public Vector4 SliceBorder { get; set; }
+
+    /// <summary>Canvas units per picture pixel for the slice borders.</summary>
+    public float SliceScale { get; set; } = 1f;
+
     /// <summary>Degrees clockwise from the top that a radial fill of <paramref name="fill"/> covers.</summary>
     public static float RadialSweepDegrees(float fill) => Math.Clamp(fill, 0f, 1f) * 360f;
 

@@ -353,6 +353,7 @@ public sealed class UiSystem : WorldSystem
                     {
                         Kind = UiDrawKind.Image, Source = img, Rect = rect, Pivot = n.PivotOnScreen, RotationDegrees = n.RotationDegrees,
                         Color = color, Clip = n.Clip, Picture = picture, PreserveAspect = img.PreserveAspect,
+                        SliceBorder = img.SliceBorder, SliceBorderOnScreen = SliceOnScreen(img, rect, scale),
                         CornerRadius = MathF.Min(img.CornerRadius * MathF.Min(scale.X, scale.Y), MathF.Min(rect.Width, rect.Height) / 2),
                         Fill = img.FillMethod, FillAmount = img.FillAmount, RingThickness = img.RingThickness * MathF.Min(scale.X, scale.Y),
                     });
@@ -365,6 +366,15 @@ public sealed class UiSystem : WorldSystem
                 }
             }
         }
+    }
+
+    // Borders keep their size unless the rect is too small for both, then both shrink in proportion.
+    private static Vector4 SliceOnScreen(UiImage img, ScreenRect rect, Vector2 scale)
+    {
+        var b = img.SliceBorder * img.SliceScale * new Vector4(scale.X, scale.Y, scale.X, scale.Y);
+        float fx = b.X + b.Z > rect.Width && b.X + b.Z > 0 ? rect.Width / (b.X + b.Z) : 1f;
+        float fy = b.Y + b.W > rect.Height && b.Y + b.W > 0 ? rect.Height / (b.Y + b.W) : 1f;
+        return new Vector4(b.X * fx, b.Y * fy, b.Z * fx, b.W * fy);
     }
 
     /// <summary>The caret blinks on real time, 0.6 s on, 0.4 s off.</summary>
@@ -398,7 +408,7 @@ public sealed class UiSystem : WorldSystem
         return new UiDrawItem
         {
             Kind = UiDrawKind.Text, Source = text, Rect = rect, Pivot = n.PivotOnScreen, RotationDegrees = n.RotationDegrees,
-            Color = color, Clip = n.Clip, Lines = placed, FontSize = px, Bold = text.Bold,
+            Color = color, Clip = n.Clip, Lines = placed, FontSize = px,
             OutlineColor = text.OutlineColor?.WithAlpha(text.OutlineColor.Value.A / 255f * n.Alpha), OutlineWidth = text.OutlineWidth * scale.Y,
             ShadowColor = text.ShadowColor?.WithAlpha(text.ShadowColor.Value.A / 255f * n.Alpha),
             ShadowOffset = new Vector2(text.ShadowOffset.X * scale.X, -text.ShadowOffset.Y * scale.Y),

@@ -25,8 +25,6 @@ public sealed class UiText : UiGraphic
     /// <summary>Lowers the font size (down to half) until the text fits the rect.</summary>
     public bool ShrinkToFit { get; set; }
 
-    public bool Bold { get; set; }
-
     public Color? OutlineColor { get; set; }
 
     /// <summary>Outline width in canvas units.</summary>

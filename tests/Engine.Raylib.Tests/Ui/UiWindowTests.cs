@@ -46,6 +46,28 @@ public class UiWindowTests(XvfbDisplay x)
         Assert.True(Share(topRight, c => Near(c, UiSamplePage.RingOrange)) > 0.1);
         Assert.Equal(0, Share(leftHalf, c => Near(c, UiSamplePage.RingOrange)));
 
+        // A picture under a radial fill of 0.6: its green shows on the right half, nothing in the top-left quarter.
+        var badge = RectOf("Canvas/Badge");
+        bool Green(Raylib_cs.Color c) => c.G > 130 && c.R < 90 && c.B < 120;
+        Assert.True(Share(new ScreenRect(badge.Center.X, badge.Y, badge.Width / 2, badge.Height), Green) > 0.15);
+        Assert.Equal(0, Share(new ScreenRect(badge.X, badge.Y, badge.Width / 2 - 2, badge.Height / 2 - 2), Green));
+
+        // The wheel turned +30° about z (counter-clockwise on screen): its red top marker sits left of the centre line.
+        var wheel = RectOf("Canvas/SteeringWheel");
+        bool Red(Raylib_cs.Color c) => c.R > 180 && c.G < 80 && c.B < 80;
+        Assert.True(Share(new ScreenRect(wheel.X, wheel.Y, wheel.Width / 2, wheel.Height / 2), Red) > 0.003);
+        Assert.Equal(0, Share(new ScreenRect(wheel.Center.X, wheel.Y, wheel.Width / 2, wheel.Height), Red));
+
+        // The nine-sliced ribbon keeps its thin dark frame at the ends however wide it is stretched.
+        var ribbon = RectOf("Canvas/Ribbon");
+        bool Frame(Raylib_cs.Color c) => c.R is > 60 and < 120 && c.G is > 30 and < 70 && c.B < 30;
+        bool Gold(Raylib_cs.Color c) => c.R > 220 && c.G > 160 && c.B < 110;
+        Assert.True(Share(new ScreenRect(ribbon.X + 0.5f, ribbon.Y + ribbon.Height * 0.3f, 2, ribbon.Height * 0.4f), Frame) > 0.5);
+        Assert.True(Share(new ScreenRect(ribbon.X + ribbon.Width * 0.2f, ribbon.Y + ribbon.Height * 0.35f, 20, 4), Gold) > 0.5);
+
+        // The focused name entry draws its caret right after the text.
+        Assert.True(Share(RectOf("Canvas/NameEntry"), c => c.R < 60 && c.G < 60 && c.B < 70) > 0.02);
+
         // Captions: white text pixels inside the buttons, and the title over the backdrop.
         Assert.True(Share(RectOf("Canvas/Panel/Next/Caption"), c => c.R > 230 && c.G > 230 && c.B > 230) > 0.03);
         Assert.True(Share(RectOf("Canvas/Title"), c => c.R > 230 && c.G > 230 && c.B > 230) > 0.03);

@@ -95,7 +95,7 @@ public class AudioTests
         Assert.Equal(gain, AudioSystem.Attenuation(distance, 10, 100, rolloff), 4);
 
     [Fact]
-    public void SpatialSource_MeasuredFromListenerElseMainCamera_AndPans()
+    public void SpatialSource_MeasuredFromListenerElseCameraElseTag_AndPans()
     {
         var host = Host();
         var cam = host.World.CreateObject("Camera");
@@ -115,8 +115,16 @@ public class AudioTests
         host.Step();
         Assert.Equal(1f, src.EffectiveGain, 3);
 
+        ears.SetActive(false);
+        var camera = host.World.CreateObject("MainView");
+        camera.Transform.Position = new Vector3(110, 0, 0);
+        camera.Add(new Busline.Engine.Rendering.Camera());
+        host.Step();
+        Assert.Equal(0.5f, src.EffectiveGain, 3);
+        Assert.True(AudioSystem.Of(host.World).Voices.Single().Pan < -0.5f);
+
         src.Spatial = false;
-        ears.Transform.Position = new Vector3(5000, 0, 0);
+        camera.Transform.Position = new Vector3(5000, 0, 0);
         host.Step();
         Assert.Equal(1f, src.EffectiveGain, 3);
     }
@@ -136,6 +144,12 @@ public class AudioTests
         host.Step();
         Assert.Equal(["play 0.50 1.50", "set 0.50 1.50", "stop"], device.Calls);
 
+        device.Calls.Clear();
+        src.PlayOneShot(Tone(0.05f));
+        host.RunFrames(5);
+        Assert.Equal("finish", device.Calls.Last());
+        Assert.DoesNotContain("stop", device.Calls);
+
         device.FailOnTick = true;
         src.Play();
         host.Step();
@@ -152,6 +166,7 @@ public class AudioTests
         public int Play(AudioClip clip, bool loop, float gain, float pitch, float pan) { Calls.Add($"play {gain:0.00} {pitch:0.00}"); return 7; }
         public void SetParameters(int voice, float gain, float pitch, float pan) => Calls.Add($"set {gain:0.00} {pitch:0.00}");
         public void Stop(int voice) => Calls.Add("stop");
+        public void Finish(int voice) => Calls.Add("finish");
         public void Tick() { if (FailOnTick) throw new InvalidOperationException("device unplugged"); }
     }
 }

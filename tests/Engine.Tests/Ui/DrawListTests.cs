@@ -86,4 +86,22 @@ public class DrawListTests
         Assert.Equal((UiFillMethod.Radial, 0.3f, 16f), (item.Fill, item.FillAmount, item.RingThickness));
         Assert.Equal(80f, item.CornerRadius);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 300f, 16f)]
+    [InlineData(1024, 768, 300f, 12.8f)]
+    [InlineData(1280, 720, 20f, 10f)]
+    public void DrawList_NineSlice_BordersScaleWithWindowAndShrinkInSmallRects(int w, int h, float width, float left)
+    {
+        var f = new UiFixture(w, h);
+        var img = f.Image("Panel", Vector2.Zero, new Vector2(width, 100)).GetComponent<UiImage>()!;
+        img.Picture = new Picture(48, 48);
+        img.SliceBorder = new Vector4(16, 16, 16, 16);
+        var items = new List<UiDrawItem>();
+        f.Ui.BuildDrawList(items);
+        var item = items.Single();
+        Assert.Equal(new Vector4(16, 16, 16, 16), item.SliceBorder);
+        Assert.Equal(left, item.SliceBorderOnScreen.X, 3);
+        Assert.Equal(item.SliceBorderOnScreen.X, item.SliceBorderOnScreen.Z, 3);
+    }
 }

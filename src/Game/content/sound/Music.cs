@@ -102,6 +102,50 @@ internal static class Music
         return b;
     }
 
+    /// <summary>Driving theme: 118 BPM, A minor, Am–F–C–G with a pumping eighth-note bass and a plucked hook, 8 bars (about 16.3 s).</summary>
+    public static SoundBuffer DrivingTheme()
+    {
+        const float beat = 60f / 118f;
+        string[][] chords =
+        [
+            ["A3", "C4", "E4"], ["A3", "C4", "F4"], ["G3", "C4", "E4"], ["G3", "B3", "D4"],
+            ["A3", "C4", "E4"], ["A3", "C4", "F4"], ["G3", "C4", "E4"], ["G3", "B3", "D4"],
+        ];
+        string[] roots = ["A1", "F1", "C2", "G1", "A1", "F1", "C2", "G1"];
+        Note[] hook =
+        [
+            new(0, 0.5f, "E5"), new(0.5f, 0.5f, "A5"), new(1.5f, 0.5f, "G5"), new(2, 1, "E5"), new(3, 0.5f, "C5"), new(3.5f, 0.5f, "D5"),
+            new(4, 0.5f, "F5"), new(4.5f, 0.5f, "A5"), new(5.5f, 0.5f, "G5"), new(6, 2, "F5"),
+            new(8, 0.5f, "E5"), new(8.5f, 0.5f, "G5"), new(9.5f, 0.5f, "C6"), new(10, 1, "G5"), new(11, 0.5f, "E5"), new(11.5f, 0.5f, "G5"),
+            new(12, 1, "D5"), new(13, 1, "B4"), new(14, 2, "D5"),
+            new(16, 0.5f, "E5"), new(16.5f, 0.5f, "A5"), new(17.5f, 0.5f, "B5"), new(18, 1, "C6"), new(19, 0.5f, "B5"), new(19.5f, 0.5f, "A5"),
+            new(20, 0.5f, "F5"), new(20.5f, 0.5f, "A5"), new(21.5f, 0.5f, "C6"), new(22, 2, "A5"),
+            new(24, 0.5f, "G5"), new(24.5f, 0.5f, "E5"), new(25.5f, 0.5f, "C5"), new(26, 1, "E5"), new(27, 1, "G5"),
+            new(28, 1, "B5"), new(29, 1, "A5"), new(30, 2, "G5"),
+        ];
+        var b = new SoundBuffer(32 * beat, loop: true);
+        Pad(b, chords, beat, 0.08f, 1500);
+        for (int bar = 0; bar < 8; bar++)
+        {
+            float root = Pitch.Hz(roots[bar]);
+            for (int i = 0; i < 8; i++)
+            {
+                // Root and octave alternating, the off-beats softer: the engine-like drive under the tune.
+                float hz = i % 2 == 0 ? root : root * 2f;
+                b.Add((bar * 4 + i * 0.5f) * beat, 0.5f * beat, t => Voices.Bass(t, hz, 0.35f * beat), i % 2 == 0 ? 0.42f : 0.28f);
+            }
+        }
+        foreach (var n in hook)
+        {
+            float hz = Pitch.Hz(n.Name);
+            b.Add(n.Beat * beat, n.Beats * beat + 0.6f, t => Voices.Pluck(t, hz, 0.18f + 0.2f * n.Beats * beat) + 0.4f * Voices.Bell(t, hz * 2f, 0.15f), 0.26f);
+        }
+        Drums(b, beat, 32, kick: 0.5f, rim: 0.16f, shaker: 0.07f);
+        b.Reverb(0.18f);
+        b.Normalize(0.6f);
+        return b;
+    }
+
     /// <summary>The opponent search: a one-second loop of fast pentatonic ticks over a soft trembling drone.</summary>
     public static SoundBuffer OpponentShuffle()
     {

@@ -4,7 +4,7 @@ namespace Busline.Game.content.sound;
 
 /// <summary>
 /// Every sound of the game, synthesized on first use and kept for the process (clips are immutable). Mono, 22.05 kHz.
-/// Loops: the engine, the siren, the two music themes and the opponent shuffle.
+/// Loops: the engine, the siren, the three music themes and the opponent shuffle.
 /// </summary>
 public static class SoundBank
 {
@@ -18,6 +18,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> fail = new(() => Jingles.LevelFail().ToClip("level_fail"));
     private static readonly Lazy<AudioClip> menu = new(() => Music.MenuTheme().ToClip("menu_music"));
     private static readonly Lazy<AudioClip> selection = new(() => Music.SelectionTheme().ToClip("level_selection_music"));
+    private static readonly Lazy<AudioClip> driving = new(() => Music.DrivingTheme().ToClip("driving_music"));
     private static readonly Lazy<AudioClip> shuffle = new(() => Music.OpponentShuffle().ToClip("opponent_shuffle"));
     private static readonly Lazy<AudioClip> whoosh = new(() => EffectSounds.BoosterWhoosh().ToClip("booster_whoosh"));
     private static readonly Lazy<AudioClip> thud = new(() => EffectSounds.CrashThud().ToClip("crash_thud"));
@@ -30,6 +31,7 @@ public static class SoundBank
     public static AudioClip LevelFail => fail.Value;
     public static AudioClip MenuMusic => menu.Value;
     public static AudioClip LevelSelectionMusic => selection.Value;
+    public static AudioClip DrivingMusic => driving.Value;
     public static AudioClip OpponentShuffle => shuffle.Value;
     public static AudioClip BoosterWhoosh => whoosh.Value;
     public static AudioClip CrashThud => thud.Value;
@@ -38,7 +40,7 @@ public static class SoundBank
     public static IReadOnlyList<(AudioClip Clip, bool Loops)> All =>
     [
         (EngineLoop, true), (SirenLoop, true), (Horn, false), (ButtonClick, false), (LevelWin, false), (LevelFail, false),
-        (MenuMusic, true), (LevelSelectionMusic, true), (OpponentShuffle, true), (BoosterWhoosh, false), (CrashThud, false),
+        (MenuMusic, true), (LevelSelectionMusic, true), (DrivingMusic, true), (OpponentShuffle, true), (BoosterWhoosh, false), (CrashThud, false),
     ];
 
     /// <summary>
