@@ -4,6 +4,7 @@ using Busline.Engine.Timing;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.services.ads.network;
+using Busline.Game.state;
 
 namespace Busline.Game.scenes;
 
@@ -14,6 +15,10 @@ public sealed class AdPreviewController : Behaviour
     public const string ToastMessage = "Toasts look like this";
 
     public UiText? Status;
+    public CoinsAddedPopUp? Popup;
+
+    /// <summary>The amount the popup confirms after a video; the preview adds nothing to the wallet.</summary>
+    public const int PreviewReward = 1000;
 
     public int RewardsEarned { get; private set; }
     public int InterstitialsClosed { get; private set; }
@@ -36,7 +41,11 @@ public sealed class AdPreviewController : Behaviour
     // The preview shows an interstitial whenever asked: the pacing gate is the game's business, not the preview's.
     public void ShowInterstitial() => Ads?.ShowAdUnit(() => InterstitialsClosed++, Position, true);
 
-    public void WatchRewarded() => Ads?.ShowRewardVideo(() => RewardsEarned++, Position);
+    public void WatchRewarded() => Ads?.ShowRewardVideo(() =>
+    {
+        RewardsEarned++;
+        Popup?.Open(PreviewReward, AdManager.RewardDescType.WatchVideo);
+    }, Position);
 
     public void ToggleBanner() => Ads?.ToggleBannerVisibility();
 

@@ -46,6 +46,8 @@ public static class AdPreviewScene
         var status = UiParts.Text(page, "Status", "", 26, new Color(200, 210, 228),
             place: r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1100, 40)));
 
+        CoinCounter.Build(page, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -30));
+
         var controller = page.AddComponent<AdPreviewController>();
         controller.Status = status;
         (string Name, string Label, Action Click)[] buttons =
@@ -58,5 +60,7 @@ public static class AdPreviewScene
         for (int i = 0; i < buttons.Length; i++)
             UiParts.Button(page, buttons[i].Name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 90 - i * 100), new Vector2(460, 78),
                 ButtonBlue, buttons[i].Label, 30, onClick: buttons[i].Click);
+        // Last, so that it opens over the buttons.
+        controller.Popup = CoinsAddedPopUpPage.Build(page);
     }
 }
