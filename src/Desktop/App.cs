@@ -3,7 +3,9 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Platform;
 using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
+using Busline.Engine;
 using Busline.Game.scenes;
+using Busline.Game.services.analytics;
 
 namespace Busline.Desktop;
 
@@ -33,6 +35,12 @@ public static class App
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
+        if (options.Command == CommandKind.Events) return EventsCommand.Run(dataFolder, options.Last, terminal.Out);
+        if (options.Scene is { } scene && !SceneNames().Contains(scene))
+        {
+            terminal.Error.WriteLine($"busline: there is no scene '{scene}'; the scenes are: {string.Join(", ", SceneNames())}");
+            return ParseResult.UsageExitCode;
+        }
 
         var log = Log.Console();
         log.AddFile(Path.Combine(dataFolder, LogFileName));
@@ -52,16 +60,27 @@ public static class App
         ScreenHeight = o.Height,
     };
 
-    private static void Start(World world)
+    private static Action<World> Start(CommandLineOptions o) => world =>
     {
         GameScenes.Register(world.Scenes);
-        world.Scenes.LoadImmediately(0);
+        if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
+        else world.Scenes.LoadImmediately(0);
+    };
+
+    /// <summary>The registered scenes in build order, read from a bare world that is never run.</summary>
+    private static List<string> SceneNames()
+    {
+        var current = World.Current;
+        var probe = new World(new WorldOptions { Log = new Log { Quiet = true } });
+        GameScenes.Register(probe.Scenes);
+        current?.MakeCurrent();
+        return probe.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
     private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
-        Start(host.World);
+        Start(o)(host.World);
         int frames = o.Frames ?? int.MaxValue;
         if (o.Seconds is { } s || o.Frames is null)
             frames = Math.Min(frames, (int)Math.Ceiling((o.Seconds ?? DefaultHeadlessSeconds) / host.FrameSeconds - 1e-9));
@@ -87,7 +106,7 @@ public static class App
         });
         try
         {
-            return host.Run(Start);
+            return host.Run(Start(o));
         }
         catch (NoDisplayException e)
         {

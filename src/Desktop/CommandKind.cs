@@ -6,4 +6,5 @@ public enum CommandKind
     Play,
     Help,
     Settings,
+    Events,
 }

@@ -13,6 +13,7 @@ public static class CommandLine
         usage: busline [options]
                busline settings [KEY] [--data-dir DIR]
                busline settings --reset [--yes] [--data-dir DIR]
+               busline events [--last N] [--data-dir DIR]
 
         Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot).
 
@@ -28,14 +29,17 @@ public static class CommandLine
           --at SECONDS           when to take the --screenshot
           --size WxH             window size in pixels (default 1280x720)
           --offline              behave as if there were no network
+          --scene NAME           start in the registered scene NAME (e.g. AdPreview)
 
         subcommands:
           settings               list stored settings, one "key<TAB>type<TAB>value" per line
           settings KEY           print the value stored under KEY
           settings --reset       clear all stored settings, after asking (--yes: without asking)
+          events                 print the recorded analytics events, oldest first (--last N: the last N)
         """;
 
     private static readonly HashSet<string> SettingsOptions = ["--data-dir", "--reset", "--yes"];
+    private static readonly HashSet<string> EventsOptions = ["--data-dir", "--last"];
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
@@ -44,6 +48,7 @@ public static class CommandLine
         var o = new CommandLineOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool settings = false;
+        bool events = false;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -54,12 +59,19 @@ public static class CommandLine
                     settings = true;
                     continue;
                 }
+                if (!settings && !events && !seen.Any(s => !EventsOptions.Contains(s)) && arg == "events")
+                {
+                    events = true;
+                    continue;
+                }
                 if (settings && o.SettingsKey is null)
                 {
                     o = o with { SettingsKey = arg };
                     continue;
                 }
-                return Fail(settings ? $"unexpected argument '{arg}' (settings takes at most one KEY)" : $"unknown command '{arg}'");
+                return Fail(settings ? $"unexpected argument '{arg}' (settings takes at most one KEY)"
+                    : events ? $"unexpected argument '{arg}' (events takes no KEY; try --last N)"
+                    : $"unknown command '{arg}'");
             }
 
             // Both "--frames 10" and "--frames=10".
@@ -120,6 +132,22 @@ public static class CommandLine
                     else error = $"--seed must be a whole number from {int.MinValue} to {int.MaxValue}, not '{v}'";
                     break;
                 }
+                case "--last":
+                {
+                    var v = Value("a whole number of events");
+                    if (error is not null) break;
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1) o = o with { Last = n };
+                    else error = $"--last must be a whole number of 1 or more, not '{v}'";
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value("a scene name");
+                    if (error is not null) break;
+                    if (string.IsNullOrWhiteSpace(v)) error = "--scene needs a scene name";
+                    else o = o with { Scene = v };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value("a folder");
@@ -159,6 +187,13 @@ public static class CommandLine
             if (o.Yes && !o.Reset) return Fail("--yes goes with settings --reset");
             return Ok(o with { Command = CommandKind.Settings });
         }
+        if (events)
+        {
+            var stray = seen.FirstOrDefault(s => !EventsOptions.Contains(s));
+            if (stray is not null) return Fail($"{stray} does not apply to 'busline events'");
+            return Ok(o with { Command = CommandKind.Events });
+        }
+        if (o.Last is not null) return Fail("--last belongs to 'busline events --last N'");
         if (o.Reset || o.Yes) return Fail($"{(o.Reset ? "--reset" : "--yes")} belongs to 'busline settings --reset'");
         if (o.ScreenshotPath is not null && o.ScreenshotAtSeconds is null) return Fail("--screenshot needs --at SECONDS");
         if (o.ScreenshotAtSeconds is not null && o.ScreenshotPath is null) return Fail("--at goes with --screenshot FILE.png");

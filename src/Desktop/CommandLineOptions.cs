@@ -25,6 +25,12 @@ public sealed record CommandLineOptions
     /// <summary><c>busline settings KEY</c>: the one key to print.</summary>
     public string? SettingsKey { get; init; }
 
+    /// <summary><c>--scene NAME</c>: the registered scene to start in instead of the first.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary><c>busline events --last N</c>: only the last N events.</summary>
+    public int? Last { get; init; }
+
     public bool Reset { get; init; }
     public bool Yes { get; init; }
 }

@@ -19,6 +19,10 @@ public class CommandLineTests
         { "settings score --data-dir d", new CommandLineOptions { Command = CommandKind.Settings, SettingsKey = "score", DataDir = "d" } },
         { "--data-dir d settings", new CommandLineOptions { Command = CommandKind.Settings, DataDir = "d" } },
         { "settings --reset --yes", new CommandLineOptions { Command = CommandKind.Settings, Reset = true, Yes = true } },
+        { "events", new CommandLineOptions { Command = CommandKind.Events } },
+        { "events --last 5 --data-dir d", new CommandLineOptions { Command = CommandKind.Events, Last = 5, DataDir = "d" } },
+        { "--data-dir d events --last=3", new CommandLineOptions { Command = CommandKind.Events, Last = 3, DataDir = "d" } },
+        { "--headless --scene AdPreview", new CommandLineOptions { Headless = true, Scene = "AdPreview" } },
     };
 
     [Theory]
@@ -60,6 +64,15 @@ public class CommandLineTests
     [InlineData("settings --frames 3", "--frames does not apply to 'busline settings'")]
     [InlineData("settings key --reset", "settings --reset clears every key; leave out the KEY")]
     [InlineData("settings --yes", "--yes goes with settings --reset")]
+    [InlineData("events --last 0", "--last must be a whole number of 1 or more, not '0'")]
+    [InlineData("events --last -2", "--last must be a whole number of 1 or more, not '-2'")]
+    [InlineData("events --last ten", "--last must be a whole number of 1 or more, not 'ten'")]
+    [InlineData("events --last", "--last needs a value (a whole number of events)")]
+    [InlineData("events --frames 3", "--frames does not apply to 'busline events'")]
+    [InlineData("events today", "unexpected argument 'today' (events takes no KEY; try --last N)")]
+    [InlineData("--last 3", "--last belongs to 'busline events --last N'")]
+    [InlineData("--scene=", "--scene needs a scene name")]
+    [InlineData("--scene", "--scene needs a value (a scene name)")]
     public void Parse_BadCommandLine_GivesOneLineReason(string line, string expected)
     {
         var result = CommandLine.Parse(Args(line));
@@ -71,6 +84,7 @@ public class CommandLineTests
     [InlineData("--frames abc")]
     [InlineData("--foo")]
     [InlineData("settings --reset --frames 2")]
+    [InlineData("events --last 0")]
     public void Run_BadCommandLine_PrintsOneErrorLineAndUsageOnStderrAndExits2(string line)
     {
         var (code, output, error) = Cli.Run(Args(line));

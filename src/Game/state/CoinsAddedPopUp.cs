@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Engine.Tweens;
 using Busline.Game.services.ads;
 
 namespace Busline.Game.state;
@@ -12,11 +13,17 @@ public class CoinsAddedPopUp : Behaviour
     public TextLabel? Desc;
     public TextLabel? RewardDesc;
 
+    /// <summary>The coin picture, which pops in as the panel lands.</summary>
+    public SceneObject? Coin;
+
     /// <summary>Where the panel slides in from (local height) and how the close button pops in; the tweens play these.</summary>
     public const float SlideFromHeight = 1000f;
     public const float SlideSeconds = 0.4f;
     public const float CloseBtnPopSeconds = 0.5f;
     public const float CloseBtnPopDelaySeconds = 2.5f;
+    public const float CoinPopSeconds = 0.45f;
+
+    // The popup confirms a reward that may arrive while the game is paused: its motion runs on real time.
 
     protected override void Awake()
     {
@@ -39,8 +46,22 @@ public class CoinsAddedPopUp : Behaviour
             }
         }
         if (RewardDesc is not null) RewardDesc.text = "Your reward " + Coins.ToString(CultureInfo.InvariantCulture) + " Coins";
-        if (PopUp is not null) PopUp.Transform.LocalPosition = Vector3.Zero;
-        if (CloseBtn is not null) CloseBtn.Transform.LocalScale = Vector3.One;
+        if (PopUp is not null)
+        {
+            PopUp.Transform.LocalPosition = Vector3.Zero;
+            Tween.MoveFrom(PopUp, Axis.Y, SlideFromHeight, SlideSeconds, 0f, Ease.Spring, realTime: true);
+        }
+        if (CloseBtn is not null)
+        {
+            Tween.Stop(CloseBtn);
+            CloseBtn.Transform.LocalScale = Vector3.One;
+            Tween.ScaleFrom(CloseBtn, Vector3.Zero, CloseBtnPopSeconds, CloseBtnPopDelaySeconds, Ease.Spring, realTime: true);
+        }
+        if (Coin is not null)
+        {
+            Coin.Transform.LocalScale = Vector3.One;
+            Tween.ScaleFrom(Coin, Vector3.Zero, CoinPopSeconds, SlideSeconds * 0.5f, Ease.Spring, realTime: true);
+        }
     }
 
     public void Close() => SceneObject.SetActive(false);

@@ -3,6 +3,7 @@ using Busline.Engine.Platform;
 using Busline.Engine.Storage;
 using Busline.Engine.Timing;
 using Busline.Game.services.ads.network;
+using Busline.Game.services.ads.overlay;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
 using Busline.Game.state;
@@ -52,6 +53,7 @@ public class AdsManager : Behaviour
         // Services the SDK callbacks reach are added now: systems cannot be added while the world steps them.
         AnalyticsService.For(World);
         RevenueLedger.For(World);
+        AdOverlay.Attach(World, sdk);
         sdk.OnSdkInitializedEvent += OnSdkInitialized;
         sdk.SetSdkKey(account.sdkKey);
         sdk.InitializeSdk();

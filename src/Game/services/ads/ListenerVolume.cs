@@ -1,6 +1,8 @@
+using Busline.Engine.Audio;
+
 namespace Busline.Game.services.ads;
 
-/// <summary>The master listener volume as the ad manager sets it; the audio listener follows <see cref="Changed"/>.</summary>
+/// <summary>The master listener volume as the ad manager sets it: it drives <see cref="AudioListener.Volume"/>, and <see cref="Changed"/> tells whoever listens.</summary>
 public static class ListenerVolume
 {
     public static float Value { get; private set; } = 1f;
@@ -9,7 +11,8 @@ public static class ListenerVolume
 
     public static void Set(float volume)
     {
-        Value = Math.Clamp(volume, 0f, 1f);
+        Value = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        AudioListener.Volume = Value;
         Changed?.Invoke(Value);
     }
 

@@ -4,6 +4,8 @@ namespace Busline.Game.services.ads.network;
 public sealed class AdShow
 {
     private readonly AdNetwork _network;
+    private double? _pausedAt;
+    private double _pausedSeconds;
 
     internal AdShow(AdNetwork network, AdFormat format, AdInfo info, string card, double startRealSeconds, double durationSeconds, double closeAfterSeconds)
     {
@@ -31,7 +33,23 @@ public sealed class AdShow
     public bool IsOver { get; internal set; }
     public bool Rewarded { get; internal set; }
 
-    public double ElapsedSeconds => _network.RealNow - StartRealSeconds;
+    /// <summary>Real seconds the ad has played, not counting the time it stood paused.</summary>
+    public double ElapsedSeconds => (_pausedAt ?? _network.RealNow) - StartRealSeconds - _pausedSeconds;
+
+    /// <summary>Held still, as while the player is asked whether to give up the reward.</summary>
+    public bool IsPaused => _pausedAt is not null;
+
+    public void Pause()
+    {
+        if (!IsOver && _pausedAt is null) _pausedAt = _network.RealNow;
+    }
+
+    public void Resume()
+    {
+        if (_pausedAt is not { } at) return;
+        _pausedSeconds += _network.RealNow - at;
+        _pausedAt = null;
+    }
     public float Progress => DurationSeconds <= 0 ? 1f : (float)Math.Clamp(ElapsedSeconds / DurationSeconds, 0, 1);
     public bool CanClose => !IsOver && (Format == AdFormat.Rewarded || ElapsedSeconds >= CloseAfterSeconds);
 

@@ -1,0 +1,62 @@
+using Busline.Engine.Rendering;
+using Busline.Engine.UI;
+using Busline.Game.services.ads.network;
+
+namespace Busline.Game.services.ads.overlay;
+
+/// <summary>The bottom banner: a strip across the foot of the screen with a house ad's thumbnail, title, line and button.</summary>
+public sealed class BannerView
+{
+    public const string Name = "AdBanner";
+    public const string ButtonName = "AdBannerButton";
+    public const float Height = 76;
+
+    private readonly UiImage thumbnail;
+    private readonly UiText title;
+    private readonly UiText line;
+    private readonly UiImage ctaImage;
+    private readonly UiText ctaLabel;
+
+    internal BannerView(SceneObject overlay, Action click)
+    {
+        Root = UiParts.Node(overlay, Name, r =>
+        {
+            r.AnchorMin = Vector2.Zero;
+            r.AnchorMax = new Vector2(1, 0);
+            r.Pivot = new Vector2(0.5f, 0);
+            r.Size = new Vector2(0, Height);
+        });
+        UiParts.Image(Root, new Color(250, 250, 252), raycast: true);
+        var edge = UiParts.Node(Root, "Edge", r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4000, 2)));
+        UiParts.Image(edge, new Color(0, 0, 0, 40));
+
+        var thumb = UiParts.Box(Root, "BannerArt", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(96, 60));
+        thumbnail = UiParts.Image(thumb, Color.White, 8);
+        UiParts.AdBadge(Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(4, -4), 18);
+        title = UiParts.Text(Root, "BannerTitle", "", 28, new Color(28, 32, 44), bold: true, UiHorizontalAlign.Left,
+            r => r.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(126, 0), new Vector2(760, 32)));
+        line = UiParts.Text(Root, "BannerLine", "", 20, new Color(96, 102, 116), false, UiHorizontalAlign.Left,
+            r => r.Place(new Vector2(0, 0.5f), new Vector2(0, 1), new Vector2(126, -2), new Vector2(760, 26)));
+        var cta = UiParts.Button(Root, ButtonName, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(200, 52),
+            Color.White, "", 24, onClick: click);
+        ctaImage = cta.GetComponent<UiImage>()!;
+        ctaLabel = cta.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
+        Root.SetActive(false);
+    }
+
+    public SceneObject Root { get; }
+
+    internal void Set(bool visible, string cardText)
+    {
+        if (visible)
+        {
+            var c = HouseAdCards.Find(cardText);
+            thumbnail.Picture = AdArt.Card(c.Art);
+            title.Text = c.Title;
+            line.Text = c.Text;
+            ctaImage.Color = c.Accent;
+            ctaLabel.Text = c.CallToAction;
+        }
+        Root.SetActive(visible);
+    }
+}
