@@ -40,7 +40,6 @@ internal static class UiParts
         t.Text = text;
         t.FontSize = size;
         t.Color = color;
-        t.Bold = bold;
         t.HorizontalAlign = align;
         t.ShrinkToFit = true;
         return t;
