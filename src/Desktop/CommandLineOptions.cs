@@ -16,6 +16,9 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>--scene: the registered scene to start in instead of the first one.</summary>
+    public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAtSeconds { get; init; }
     public bool Offline { get; init; }
@@ -24,9 +27,6 @@ public sealed record CommandLineOptions
 
     /// <summary><c>busline settings KEY</c>: the one key to print.</summary>
     public string? SettingsKey { get; init; }
-
-    /// <summary><c>--scene NAME</c>: the registered scene to start in instead of the first.</summary>
-    public string? Scene { get; init; }
 
     /// <summary><c>busline events --last N</c>: only the last N events.</summary>
     public int? Last { get; init; }

@@ -20,6 +20,7 @@ public sealed class WindowHost
     private readonly WindowOptions window;
     private readonly GuiContext gui = new();
     private readonly RaylibPlatform? platform;
+    private readonly PhysicsDebugDraw physicsDebug = new();
     private bool paused;
     private bool hadFocus;
 
@@ -56,7 +57,20 @@ public sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow;
         if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(window.Width, window.Height, window.Title);
+        // raylib saves its own F12 capture into the working folder it sees at start-up; point that at a scratch
+        // folder we clear on exit, so only our screenshot in the data folder stays.
+        var scratch = Path.Combine(Path.GetTempPath(), $"busline-raylib-{Environment.ProcessId}");
+        var workingFolder = Directory.GetCurrentDirectory();
+        Directory.CreateDirectory(scratch);
+        Directory.SetCurrentDirectory(scratch);
+        try
+        {
+            Rl.InitWindow(window.Width, window.Height, window.Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingFolder);
+        }
         if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
 
         int result = 0;
@@ -110,6 +124,7 @@ public sealed class WindowHost
             if (audio) Rl.CloseAudioDevice();
             if (platform is not null) platform.WindowOpen = false;
             Rl.CloseWindow();
+            try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         return result;
     }
@@ -134,6 +149,7 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);
             World.RunGui(gui);

@@ -15,6 +15,7 @@ public class CommandLineTests
         { "--screenshot A.PNG --at 0", new CommandLineOptions { ScreenshotPath = "A.PNG", ScreenshotAtSeconds = 0 } },
         { "--frames 5 --help", new CommandLineOptions { Command = CommandKind.Help } },
         { "--nonsense -h", new CommandLineOptions { Command = CommandKind.Help } },
+        { "--scene DriveLot --headless", new CommandLineOptions { Scene = "DriveLot", Headless = true } },
         { "settings", new CommandLineOptions { Command = CommandKind.Settings } },
         { "settings score --data-dir d", new CommandLineOptions { Command = CommandKind.Settings, SettingsKey = "score", DataDir = "d" } },
         { "--data-dir d settings", new CommandLineOptions { Command = CommandKind.Settings, DataDir = "d" } },
@@ -50,6 +51,8 @@ public class CommandLineTests
     [InlineData("--seed x", "--seed must be a whole number from -2147483648 to 2147483647, not 'x'")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--scene", "--scene needs a value (a scene name)")]
+    [InlineData("--scene=", "--scene needs a scene name")]
     [InlineData("--data-dir=", "--data-dir needs a folder name")]
     [InlineData("--screenshot shot.jpg --at 1", "--screenshot saves PNG files; give a name ending in .png, not 'shot.jpg'")]
     [InlineData("--screenshot shot.png", "--screenshot needs --at SECONDS")]
@@ -71,8 +74,6 @@ public class CommandLineTests
     [InlineData("events --frames 3", "--frames does not apply to 'busline events'")]
     [InlineData("events today", "unexpected argument 'today' (events takes no KEY; try --last N)")]
     [InlineData("--last 3", "--last belongs to 'busline events --last N'")]
-    [InlineData("--scene=", "--scene needs a scene name")]
-    [InlineData("--scene", "--scene needs a value (a scene name)")]
     public void Parse_BadCommandLine_GivesOneLineReason(string line, string expected)
     {
         var result = CommandLine.Parse(Args(line));

@@ -11,5 +11,6 @@ public static class GameScenes
     {
         scenes.Register(Splash, 0, SplashScene.Build);
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
+        scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
     }
 }
