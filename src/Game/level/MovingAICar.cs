@@ -210,6 +210,9 @@ public class MovingAICar : Behaviour
             GetWaypointsAI();
             Ismoving = true;
             Setwheelstatus(true);
+            // A parked car is frozen and re-frozen every second; a manual start has to free it to move at once.
+            SetFrozen(false);
+            CancelInvoke(ActivationTimer);
         }
 
         CheckRays();
