@@ -70,15 +70,6 @@ public class EventsCommandTests : IDisposable
     }
 
     [Fact]
-    public void Scene_Unknown_ListsTheScenesAndExits2()
-    {
-        var (code, output, error) = Cli.Run(["--headless", "--scene", "Garage", "--data-dir", data.Path]);
-        Assert.Equal((2, ""), (code, output));
-        Assert.Equal("busline: there is no scene 'Garage'; the scenes are: Splash, AdPreview\n", error);
-        Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
-    }
-
-    [Fact]
     public void Scene_AdPreviewHeadless_AdsItShowedAreListedByEvents()
     {
         GameStatics.ResetAll();

@@ -31,7 +31,10 @@ public class HeadlessRunTests
         var (code, output, error) = Cli.Run(["--headless", "--scene", "Moon", "--data-dir", data.Path]);
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Equal("busline: unknown scene 'Moon'; the scenes are: Splash, DriveLot\n", error);
+        // One line naming every registered scene, in build order.
+        Assert.Matches(@"^busline: there is no scene 'Moon'; the scenes are: Splash(, \w+)+\n$", error);
+        Assert.Contains("DriveLot", error);
+        Assert.Contains("AdPreview", error);
         Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
     }
 }
