@@ -6,6 +6,7 @@ using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
 using Busline.Vehicles;
+using Busline.Game.services.promo;
 
 namespace Busline.Game.state;
 
@@ -43,6 +44,14 @@ public static class GameStatics
         LoadingPage.Obj = null;
         // The driving scene's installer fills these.
         VehicleHooks.Reset();
+        UI_Control.Instance = null;
+        SoundManager.staticscript_soundMgr = null;
+        AudioManager.staticscript_audio = null;
+        SettingPage.Obj = null;
+        ExitPopUp.instance = null;
+        RatePage.ResetStatics();
+        SharePage.instance = null;
+        WebViewController.ResetStatics();
 
         StoreManager.ResetStatics();
         UpdateCoins.Obj = null;

@@ -12,6 +12,7 @@ public static class ListenerVolume
     public static void Set(float volume)
     {
         Value = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        // The ad's write reaches the master volume, so it wins over the sound switches while an ad shows and after.
         AudioListener.Volume = Value;
         Changed?.Invoke(Value);
     }
