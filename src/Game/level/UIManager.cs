@@ -3,7 +3,6 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.pages;
-using Busline.Game.services.ads;
 using Busline.Game.services.config;
 using Busline.Game.state;
 using Busline.Vehicles;
@@ -104,15 +103,19 @@ public class UIManager : Behaviour
     }
 
     /// <summary>
-    /// Escape (the back key) on the desktop: closes the pause page when it is open, otherwise asks for it while the run
-    /// is live. The pause page's own Close restores the game.
+    /// Escape (the back key) on the desktop, the scene's only handler of it: continues from the pause page, answers No
+    /// on the quit question, otherwise asks for the pause page while the run is live. Result pages and ads ignore it.
     /// </summary>
     private void BackKey()
     {
-        var page = _pausepage;
-        if (page is not null && page.IsAlive && page.SceneObject.ActiveSelf)
+        if (_pausepage is { IsAlive: true } pause && pause.SceneObject.ActiveSelf)
         {
-            page.Close();
+            pause.ContinueGame();
+            return;
+        }
+        if (_QuitPage is { IsAlive: true } quit && quit.SceneObject.ActiveSelf)
+        {
+            quit.NoClick();
             return;
         }
         if (pauseRequested || IsLevelFail || IsLevelComplete || isGamePaused || Time.TimeScale <= 0f) return;
@@ -122,18 +125,10 @@ public class UIManager : Behaviour
 
     // ---- Pages ----
 
-    /// <summary>Passes an interstitial slot, then runs <paramref name="continuation"/> once (at once without an ads manager).</summary>
-    private void PassAdSlot(string position, Action continuation)
-    {
-        var ads = AdsManager.instance;
-        if (ads is not null && ads.IsAlive) ads.ShowAdUnit(continuation, position, false);
-        else continuation();
-    }
-
     public void ShowLevelComplete()
     {
         if (IsLevelFail) return;
-        PassAdSlot(WinGamePosition, () =>
+        InterstitialSlot.Pass(WinGamePosition, () =>
         {
             if (IsAlive) CompleteLevel();
         });
@@ -161,7 +156,7 @@ public class UIManager : Behaviour
 
     public void ShowLevelFail()
     {
-        PassAdSlot(FailPosition, () =>
+        InterstitialSlot.Pass(FailPosition, () =>
         {
             if (!IsAlive || IsLevelComplete) return;
             IsLevelFail = true;
@@ -171,7 +166,7 @@ public class UIManager : Behaviour
 
     public void ShowPausePage()
     {
-        PassAdSlot(PausePosition, () =>
+        InterstitialSlot.Pass(PausePosition, () =>
         {
             pauseRequested = false;
             if (IsAlive) _pausepage?.Open();

@@ -65,12 +65,14 @@ public sealed class PageControllerTests
         Assert.Equal("00:00", f.TimerText.Text);
         Assert.True(UIManager.GameTimer <= 0f);
         Assert.Equal(1, f.Revive.Opens);
+        Assert.Equal(0f, f.Revive.TimeScaleAtOpen);
+        Assert.True(f.Revive.PausedAtOpen);
         Assert.True(f.Ui.isGamePaused);
-        Assert.Equal(0f, f.World.Time.TimeScale);
+        // The revive page lets the world run behind it; the pause flag holds the timer.
+        Assert.Equal(1f, f.World.Time.TimeScale);
 
-        // Even with time running again, the time-up flag stops the count.
+        // Even with the pause flag cleared, the time-up flag stops the count.
         float left = UIManager.GameTimer;
-        f.World.Time.TimeScale = 1f;
         f.Ui.isGamePaused = false;
         f.Host.RunSeconds(2);
         Assert.Equal(left, UIManager.GameTimer);
@@ -147,8 +149,11 @@ public sealed class PageControllerTests
         f.CloseOffer();
         f.Ui.ShowResumePage();
         Assert.True(f.Ui.isGamePaused);
-        Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.Equal(1, f.Revive.Opens);
+        // Frozen first, then the page opens and lets the world run behind it while the pause flag holds the run.
+        Assert.Equal(0f, f.Revive.TimeScaleAtOpen);
+        Assert.True(f.Revive.PausedAtOpen);
+        Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.True(f.Revive.SceneObject.ActiveSelf);
         Assert.False(f.PlayerBus.SceneObject.ActiveSelf);
     }
@@ -371,6 +376,20 @@ public sealed class PageControllerTests
         Assert.True(f.Host.RunUntil(() => f.Pause.Opens == 1, maxFrames: 30));
         f.Host.RunSeconds(1);
         Assert.Equal(1, f.Pause.Opens);
+    }
+
+    [Fact]
+    public void Escape_OnTheQuitQuestion_AnswersNoAndOpensNoPause()
+    {
+        using var f = Career();
+        f.CloseOffer();
+        f.Ui.ShowQuitPage();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        PressEscape(f);
+        Assert.False(f.Quit.SceneObject.ActiveSelf);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(0, f.Pause.Opens);
+        Assert.False(f.Ui.IsLevelFail);
     }
 
     public static TheoryData<string> EscapeIgnored => new() { "offer", "complete", "fail", "revive" };

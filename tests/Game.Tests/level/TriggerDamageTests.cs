@@ -2,6 +2,7 @@ using System.Numerics;
 using Busline.Engine;
 using Busline.Engine.Physics;
 using Busline.Game.level;
+using Busline.Game.state;
 using Busline.Game.Tests.level.fixtures;
 
 namespace Busline.Game.Tests.level;
@@ -50,12 +51,12 @@ public sealed class TriggerDamageTests
         Assert.Equal(0f, f.DamageBar.FillAmount);
         Assert.Equal(1, f.Revive.Opens);
         Assert.True(f.Ui.isGamePaused);
-        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Equal(0f, f.Revive.TimeScaleAtOpen);
+        Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.False(f.Manager._player!.SceneObject.ActiveSelf);
 
-        // As the revive page's refusal would leave things: the bus shown again and time running.
+        // More contacts on a wrecked bus (shown again, as after a revive that did not restore the damage).
         f.Manager._player.SceneObject.SetActive(true);
-        f.World.Time.TimeScale = 1f;
         Collide(f, 3);
         Assert.Equal(0f, f.Manager.DamageAmount);
         Assert.Equal(1, f.Revive.Opens);
@@ -65,9 +66,13 @@ public sealed class TriggerDamageTests
     public void Collision_WreckAfterLevelComplete_OpensNoRevive()
     {
         using var f = new LevelFixture();
+        // The rating prompt stands in for the level complete page, which would hide the bus: the bus stays in the world.
+        f.Settings.SetInt(StoredKeys.count_level, 8);
         f.CloseOffer();
         f.Ui.ShowLevelComplete();
         Assert.True(f.Ui.IsLevelComplete);
+        Assert.True(f.RatePrompt.ActiveSelf);
+        Assert.True(f.Manager._player!.SceneObject.ActiveSelf);
         Collide(f, 8);
         Assert.Equal(0f, f.Manager.DamageAmount);
         Assert.Equal(0, f.Revive.Opens);

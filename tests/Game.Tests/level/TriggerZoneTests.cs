@@ -70,7 +70,12 @@ public sealed class TriggerZoneTests
             Assert.True(race.DriveUntil(() => race.LevelComplete.Opens > 0));
             Assert.True(LevelCompletePage.IsPlayerFirst);
             Assert.False(race.Ui.isAiReached);
-            Assert.True(race.Host.RunUntil(() => race.Ui.isAiReached, maxFrames: 3000));
+            // The level complete page has hidden the AI bus; its arrival still reaches the zone as a late one.
+            var ai = race.Manager._ai[0]!.SceneObject;
+            Assert.False(ai.ActiveSelf);
+            var finish = race.Manager._level!.Transform.Find(CheckTrigger.FinishTag + "Zone")!.SceneObject;
+            race.World.SendTriggerEnter(finish, ai.GetComponentInChildren<Collider>(includeInactive: true)!);
+            Assert.True(race.Ui.isAiReached);
             Assert.False(LevelCompletePage.IsAiFirst);
         }
         Assert.Equal(1, race.LogCount("Finish...AI"));
@@ -106,7 +111,9 @@ public sealed class TriggerZoneTests
         Assert.True(f.DriveUntil(() => f.LevelFail.Opens > 0));
         Assert.True(f.Ui.IsLevelFail);
         Assert.Equal(1, f.LogCount("FailCube...Player"));
-        Assert.True(f.PlayerBus.IsSkipped || f.Host.RunUntil(() => f.PlayerBus.IsSkipped, maxFrames: 2));
+        // Frozen by the fail flag and hidden by the fail page.
+        Assert.True(VehicleAdaptation.SkipProcessing());
+        Assert.False(f.PlayerBus.SceneObject.ActiveSelf);
     }
 
     [Fact]

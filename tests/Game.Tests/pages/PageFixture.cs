@@ -48,6 +48,8 @@ internal sealed class PageFixture : IDisposable
         }
         world.Scenes.LoadImmediately("Theme_1");
         Game.Host.Step();
+        // The career level opens with the frozen shield offer; the pages are tested on the run that follows it.
+        if (Level.IsShieldOfferOpen) Level.HideShiedPoup();
     }
 
     public TestGame Game { get; }
@@ -102,7 +104,6 @@ internal sealed class PageFixture : IDisposable
         var loading = world.CreateObject("LoadingPage", canvas.Transform).AddComponent<LoadingPage>();
         loading.SceneObject.SetActive(false);
         ui._loadingpage = loading;
-        ui.SceneObject.AddComponent<PauseKey>();
     }
 
     public void Dispose() => Game.Dispose();
