@@ -52,16 +52,21 @@ public static class App
         ScreenHeight = o.Height,
     };
 
-    private static void Start(World world)
+    private static Action<World> StartFor(CommandLineOptions o) => world =>
     {
         GameScenes.Register(world.Scenes);
-        world.Scenes.LoadImmediately(0);
-    }
+        if (o.GalleryItem is { } item)
+        {
+            Busline.Game.content.art.GalleryScene.StartItem = item;
+            world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
+        }
+        else world.Scenes.LoadImmediately(0);
+    };
 
     private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
-        Start(host.World);
+        StartFor(o)(host.World);
         int frames = o.Frames ?? int.MaxValue;
         if (o.Seconds is { } s || o.Frames is null)
             frames = Math.Min(frames, (int)Math.Ceiling((o.Seconds ?? DefaultHeadlessSeconds) / host.FrameSeconds - 1e-9));
@@ -87,7 +92,7 @@ public static class App
         });
         try
         {
-            return host.Run(Start);
+            return host.Run(StartFor(o));
         }
         catch (NoDisplayException e)
         {
