@@ -289,24 +289,24 @@ internal static class BusBuilder
         foreach (var p in new[] { wb, wt })
             b.Box(new Vector3(0, p.Y, p.X), new Vector3(2 * W + 0.02f, 0.07f, 0.07f), Black);
         b.Box(new Vector3(0, (wb.Y + wt.Y) / 2, (wb.X + wt.X) / 2), new Vector3(0.04f, Vector2.Distance(wb, wt), 0.04f),
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(wt.X - wb.X, wt.Y - wb.Y)), Black);
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(wt.X - wb.X, wt.Y - wb.Y)), Black);
     }
 
     private static void AddSideWindows(MeshBuilder b, BusDesign d, Shape s, Vector2 wb, Vector2 wt)
     {
         float start = MathF.Min(wb.X, wt.X) - s.CabDepth - 0.12f;
         float end = Rear + (d.Style is BusStyle.Vintage ? 0.9f : 0.45f);
-        WindowRow(b, d, s, s.WindowBottom, s.WindowTop, start, end);
+        WindowRow(b, d, s, s.WindowBottom, s.WindowTop, start, end, doors: true);
         if (s.UpperWindows is { } up)
         {
-            WindowRow(b, d, s, up.Bottom, up.Top, Front - 0.35f, end);
+            WindowRow(b, d, s, up.Bottom, up.Top, Front - 0.35f, end, doors: false);
             // The upper deck's front windows.
             b.EndRect(Front + 0.012f, true, -W + 0.12f, -0.04f, up.Bottom, up.Top, d.Glass, Lighter(d.Glass, 1.9f));
             b.EndRect(Front + 0.012f, true, 0.04f, W - 0.12f, up.Bottom, up.Top, d.Glass, Lighter(d.Glass, 1.9f));
         }
     }
 
-    private static void WindowRow(MeshBuilder b, BusDesign d, Shape s, float y0, float y1, float start, float end)
+    private static void WindowRow(MeshBuilder b, BusDesign d, Shape s, float y0, float y1, float start, float end, bool doors)
     {
         var sheen = Lighter(d.Glass, 2.1f);
         foreach (var side in new[] { -1f, 1f })
@@ -319,7 +319,7 @@ internal static class BusBuilder
             while (z - end > 0.4f)
             {
                 float z0 = MathF.Max(end, z - s.PaneLength);
-                if (!(plus || s.DoorsBothSides) || !HitsDoor(s, z0, z))
+                if (!doors || !(plus || s.DoorsBothSides) || !HitsDoor(s, z0, z))
                     b.SideRect(x + side * 0.016f, plus, z0, z - s.Pillar, y0, y1, d.Glass, sheen);
                 z = z0;
             }

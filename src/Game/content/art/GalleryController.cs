@@ -77,7 +77,7 @@ public sealed class GalleryController : Behaviour
                 Turntable.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
                 Shown = build(World, Exhibit);
                 var label = Shown.Transform.Find("MyPosi")?.SceneObject.GetComponent<WorldText>();
-                if (label is not null && label.Text.Length == 0) label.Text = "PLAYER";
+                if (label is not null && label.Text.Length == 0 && item.Category == "Bus") label.Text = "PLAYER";
                 Frame(Shown);
                 var (min, max) = ModelBounds.Local(Shown);
                 var size = max - min;
@@ -129,12 +129,18 @@ public sealed class GalleryController : Behaviour
         var centre = (min + max) / 2;
         // The model turns, so frame the circle it sweeps: its footprint radius and its height.
         float sweep = new Vector2(MathF.Max(-min.X, max.X), MathF.Max(-min.Z, max.Z)).Length();
-        float radius = MathF.Max(0.6f, MathF.Max(sweep, (max.Y - min.Y) / 2));
-        float fov = ViewCamera.FieldOfViewDegrees * MathF.PI / 180f;
-        float distance = radius / MathF.Tan(fov / 2) * 0.82f + radius * 0.2f;
+        float height = max.Y - min.Y;
+        float vHalf = ViewCamera.FieldOfViewDegrees * MathF.PI / 360f;
+        float aspect = World.ScreenHeight > 0 ? (float)World.ScreenWidth / World.ScreenHeight : 16f / 9f;
+        float hHalf = MathF.Atan(MathF.Tan(vHalf) * aspect);
+        // Fit the swept circle across and the height between the bars (about 72 % of the screen), then step back
+        // by the near half of the circle.
+        float distance = MathF.Max(sweep / MathF.Tan(hHalf), height / 2 / (MathF.Tan(vHalf) * 0.72f)) + sweep * 0.9f;
+        distance = MathF.Max(distance, 3f);
+        float radius = MathF.Max(0.6f, sweep);
         var target = new Vector3(0, centre.Y, 0);
         var dir = Vector3.Normalize(new Vector3(0.25f, 0.24f, 1f));
         CameraPivot.Position = target + dir * distance;
-        CameraPivot.LookAt(target + new Vector3(0, -radius * 0.08f, 0));
+        CameraPivot.LookAt(target + new Vector3(0, -radius * 0.02f, 0));
     }
 }
