@@ -108,6 +108,8 @@ public static class GalleryScene
         c.SoundWave = wave.Add(new UiImage());
 
         c.StylePage = StyleSample.Build(world, root);
+        // Pages lie under the bars, so the browsing buttons stay on top of a page's backdrop.
+        foreach (var page in new[] { c.StylePage, c.SoundPanel, c.PicturePanel }) page.Transform.SetAsFirstSibling();
     }
 
     private static UiButton AnchoredButton(World world, Transform parent, string name, string label, UiButtonKind kind, Vector2 anchor, Vector2 pivot, Vector2 position)
