@@ -80,6 +80,7 @@ internal static class BusBuilder
         AddRoofKit(world, root, b, extraGlow, d, shape);
         AddArchTrims(b, shape);
         if (d.RaceNumber > 0) AddRaceKit(b, d, shape);
+        if (d.SideText.Length > 0) AddSideText(b, d, shape);
 
         VehicleParts.AddBody(world, root, b.Build(d.Name + " body"));
         var glassObj = world.CreateObject("Glass", root.Transform);
@@ -128,7 +129,7 @@ internal static class BusBuilder
                 s.FrontCorners = [(new(F, Y), 0.15f), (new(F, 0.85f), 0), (new(F - 0.3f, 3.0f), 0), (new(F - 0.45f, s.Height), 0.35f)];
                 s.ScreenBottom = 1; s.ScreenTop = 2;
                 s.RearCorners = [(new(R + 0.1f, s.Height), 0.45f), (new(R, Y), 0.15f)];
-                s.WindowBottom = 1.0f; s.WindowTop = 2.9f; s.PaneLength = 1.6f;
+                s.WindowBottom = 1.05f; s.WindowTop = 2.66f; s.PaneLength = 1.6f;
                 Bands((0, 0.95f, d.Lower), (0.95f, 9, d.Body));
                 s.Doors = [4.05f, 0.45f, -1.95f];
                 break;
@@ -315,13 +316,20 @@ internal static class BusBuilder
             bool plus = side > 0;
             if (s.FlushGlazing) b.SideRect(x + side * 0.008f, plus, end - 0.04f, start + 0.04f, y0 - 0.07f, y1 + 0.07f, Black);
             else b.SideRect(x + side * 0.008f, plus, end - 0.03f, start + 0.03f, y0 - 0.05f, y1 + 0.05f, new Color(236, 236, 230));
-            float z = start;
-            while (z - end > 0.4f)
+            // Fill each stretch between doors with evenly spaced panes, so a door never leaves a gap in the glazing.
+            var runs = new List<(float From, float To)> { (end, start) };
+            if (doors && (plus || s.DoorsBothSides))
+                foreach (var c in s.Doors)
+                {
+                    float d0 = c - s.DoorWidth / 2 - 0.08f, d1 = c + s.DoorWidth / 2 + 0.08f;
+                    runs = runs.SelectMany(r => d1 <= r.From || d0 >= r.To ? new[] { r } : new[] { (r.From, d0), (d1, r.To) }).Where(r => r.Item2 - r.Item1 > 0.35f).ToList();
+                }
+            foreach (var (from, to) in runs)
             {
-                float z0 = MathF.Max(end, z - s.PaneLength);
-                if (!doors || !(plus || s.DoorsBothSides) || !HitsDoor(s, z0, z))
-                    b.SideRect(x + side * 0.016f, plus, z0, z - s.Pillar, y0, y1, d.Glass, sheen);
-                z = z0;
+                int panes = Math.Max(1, (int)MathF.Round((to - from) / s.PaneLength));
+                float step = (to - from) / panes;
+                for (int i = 0; i < panes; i++)
+                    b.SideRect(x + side * 0.016f, plus, from + i * step + s.Pillar / 2, from + (i + 1) * step - s.Pillar / 2, y0, y1, d.Glass, sheen);
             }
         }
     }
@@ -461,8 +469,10 @@ internal static class BusBuilder
         var pod = Lighter(d.Roof, 0.92f);
         switch (d.Style)
         {
-            case BusStyle.City:
             case BusStyle.LowFloor:
+                b.Box(new Vector3(0, h + 0.14f, -1.2f), new Vector3(1.7f, 0.28f, 2.6f), pod, Lighter(pod, 1.05f));
+                break;
+            case BusStyle.City:
             case BusStyle.Articulated:
                 b.Box(new Vector3(0, h + 0.14f, -1.2f), new Vector3(1.7f, 0.28f, 2.6f), pod, Lighter(pod, 1.05f));
                 b.Box(new Vector3(0, h + 0.07f, 2.6f), new Vector3(0.8f, 0.14f, 0.8f), pod);
@@ -476,8 +486,8 @@ internal static class BusBuilder
                 // Pantograph arms for the charging mast.
                 b.Box(new Vector3(0, h + 0.4f, 2.6f), new Vector3(1.4f, 0.05f, 0.1f), Trim);
                 b.Box(new Vector3(0, h + 0.22f, 2.3f), new Vector3(0.06f, 0.04f, 0.7f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), Trim);
-                AddBolt(b, d.Accent, 1f);
-                AddBolt(b, d.Accent, -1f);
+                AddBolt(b, new Color(190, 240, 40), 1f);
+                AddBolt(b, new Color(190, 240, 40), -1f);
                 break;
             case BusStyle.School:
                 foreach (var z in new[] { Front - 1.58f, Rear + 0.02f })
@@ -505,8 +515,8 @@ internal static class BusBuilder
                 foreach (var side in new[] { -1f, 1f })
                 {
                     // A sweeping two-colour stripe and the luggage bay doors.
-                    Swoosh(b, side, d.Accent, 0.65f, 1.35f, 0.2f);
-                    Swoosh(b, side, d.Lower, 1.05f, 1.65f, 0.12f);
+                    Swoosh(b, side, d.Accent, 0.62f, 1.3f, 0.3f);
+                    Swoosh(b, side, d.Lower, 1.0f, 1.56f, 0.14f);
                     for (int i = 0; i < 3; i++)
                         b.SideRect(side * (W + 0.004f), side > 0, -2.6f + i * 1.55f, -2.58f + i * 1.55f, 0.55f, 1.4f, Trim);
                 }
@@ -519,8 +529,8 @@ internal static class BusBuilder
                 break;
             case BusStyle.Airport:
                 foreach (var side in new[] { -1f, 1f })
-                    for (int i = 0; i < 4; i++)
-                        Chevron(b, side, Rear + 1.4f + i * 0.55f, 0.68f, d.Accent);
+                    for (int i = 0; i < 3; i++)
+                        Chevron(b, side, -1.6f + i * 0.6f, 0.52f, d.Accent);
                 glow.Cylinder(new Vector3(0, h + 0.13f, 3.2f), Vector3.UnitY, 0.12f, 0.22f, 10, Color.White);
                 b.Box(new Vector3(0, h + 0.1f, -1.2f), new Vector3(1.6f, 0.2f, 2.2f), pod);
                 VehicleParts.AddGlow(world, root.Transform, "Beacon", glow.Build("beacon"), new Color(255, 150, 20), 1.3f);
@@ -564,7 +574,6 @@ internal static class BusBuilder
             b.Box(new Vector3(side * (W - 0.1f), top + 0.32f, 0), new Vector3(0.05f, 0.05f, 2 * Front - 0.4f), VehicleParts.Chrome);
             for (int i = 0; i < 9; i++)
                 b.Box(new Vector3(side * (W - 0.1f), top + 0.16f, Rear + 0.3f + i * 1.42f), new Vector3(0.04f, 0.32f, 0.04f), VehicleParts.Chrome);
-            TextGeometry.Add(b, "CITY TOUR", new Vector3(side * (W + 0.005f), 2.0f + 0.62f + 0.48f, 0.2f), side > 0 ? Vector3.UnitZ : -Vector3.UnitZ, Vector3.UnitY, new Vector3(side, 0, 0), 0.07f, d.Lower);
         }
         b.Box(new Vector3(0, h + wall / 2, Front - t / 2), new Vector3(2 * W, wall, t), d.Body);
         b.Box(new Vector3(0, h + wall / 2, Rear + t / 2), new Vector3(2 * W, wall, t), d.Body);
@@ -587,20 +596,18 @@ internal static class BusBuilder
     {
         float x = side * (W + 0.006f + (thickness < 0.15f ? 0.002f : 0));
         var n = new Vector3(side, 0, 0);
-        const int steps = 12;
+        const int steps = 14;
+        // From behind the rear arch to the front door, rising in an S so it clears both arches.
+        const float from = RearAxle + 0.75f, to = Front - 1.35f;
         for (int i = 0; i < steps; i++)
         {
-            float z0 = Rear + 0.3f + (Front - Rear - 1.6f) * i / steps;
-            float z1 = Rear + 0.3f + (Front - Rear - 1.6f) * (i + 1) / steps;
+            float z0 = from + (to - from) * i / steps;
+            float z1 = from + (to - from) * (i + 1) / steps;
             float Y(float u) => yRear + (yFront - yRear) * (0.5f - 0.5f * MathF.Cos(u * MathF.PI));
             float y0 = Y((float)i / steps), y1 = Y((float)(i + 1) / steps);
-            if (HitsArch(z0) || HitsArch(z1)) { if (y0 < 1.15f || y1 < 1.15f) continue; }
             b.Quad(new(x, y0, z0), new(x, y0 + thickness, z0), new(x, y1 + thickness, z1), new(x, y1, z1), n, c);
         }
     }
-
-    private static bool HitsArch(float z) =>
-        MathF.Abs(z - FrontAxle) < ArchRadius + 0.1f || MathF.Abs(z - RearAxle) < ArchRadius + 0.1f || MathF.Abs(z - TagAxle) < ArchRadius + 0.1f;
 
     private static void Chevron(MeshBuilder b, float side, float z, float y, Color c)
     {
@@ -609,8 +616,8 @@ internal static class BusBuilder
         float dz = side > 0 ? 0.25f : -0.25f;
         _ = dz;
         // Points forward on both sides.
-        b.Quad(new(x, y - 0.12f, z), new(x, y - 0.02f, z), new(x, y + 0.1f, z + 0.25f), new(x, y, z + 0.25f), n, c);
-        b.Quad(new(x, y + 0.32f, z), new(x, y + 0.22f, z), new(x, y + 0.1f, z + 0.25f), new(x, y + 0.2f, z + 0.25f), n, c);
+        b.Quad(new(x, y - 0.1f, z), new(x, y + 0.04f, z), new(x, y + 0.2f, z + 0.3f), new(x, y + 0.06f, z + 0.3f), n, c);
+        b.Quad(new(x, y + 0.5f, z), new(x, y + 0.36f, z), new(x, y + 0.2f, z + 0.3f), new(x, y + 0.34f, z + 0.3f), n, c);
     }
 
     private static void AddBolt(MeshBuilder b, Color c, float side)
@@ -621,6 +628,17 @@ internal static class BusBuilder
         b.Quad(new(x, y + 0.2f, z - 0.35f), new(x, y + 0.2f, z + 0.35f), new(x, y, z + 0.05f), new(x, y, z - 0.2f), n, c);
         b.Quad(new(x, y, z - 0.05f), new(x, y, z + 0.35f), new(x, y - 0.2f, z + 0.95f), new(x, y - 0.2f, z + 0.95f), n, c);
         b.Quad(new(x, y + 0.2f, z - 0.35f), new(x, y + 0.2f, z - 0.35f), new(x, y + 0.2f, z - 1.6f), new(x, y + 0.36f, z - 1.6f), n, c);
+    }
+
+    private static void AddSideText(MeshBuilder b, BusDesign d, Shape s)
+    {
+        float top = s.UpperWindows?.Top ?? s.WindowTop;
+        float roof = d.Style == BusStyle.OpenTop ? s.Height + 0.85f : s.Height;
+        float y = (top + roof) / 2 - 0.02f;
+        float px = MathF.Min(0.05f, (roof - top - 0.12f) / PixelFont.Height);
+        if (d.Style == BusStyle.OpenTop) { y = s.Height + 0.42f; px = 0.07f; }
+        foreach (var side in new[] { -1f, 1f })
+            TextGeometry.Add(b, d.SideText, new Vector3(side * (W + 0.012f), y, -0.6f), side > 0 ? Vector3.UnitZ : -Vector3.UnitZ, Vector3.UnitY, new Vector3(side, 0, 0), px, d.SideTextColor);
     }
 
     private static void AddRaceKit(MeshBuilder b, BusDesign d, Shape s)

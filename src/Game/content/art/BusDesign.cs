@@ -9,4 +9,8 @@ internal sealed record BusDesign(string Name, BusStyle Style, Color Body, Color 
     public int RaceNumber { get; init; }
     public Color Hub { get; init; } = new(196, 200, 206);
     public Color Glass { get; init; } = new(34, 44, 58);
+
+    /// <summary>Lettering along both sides above the windows.</summary>
+    public string SideText { get; init; } = "";
+    public Color SideTextColor { get; init; } = new(255, 255, 255);
 }

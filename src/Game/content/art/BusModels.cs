@@ -18,17 +18,17 @@ public static class BusModels
 
     private static readonly BusDesign[] designs =
     [
-        new("City Shuttle", BusStyle.City, new(244, 244, 240), new(214, 38, 44), new(214, 38, 44), new(225, 225, 222)) { Display = "42 CENTRAL" },
-        new("Metro Line", BusStyle.LowFloor, new(28, 112, 186), new(150, 210, 40), new(150, 210, 40), new(210, 220, 230)) { Display = "M1 METRO", Glass = new(26, 40, 60) },
-        new("School Run", BusStyle.School, new(250, 188, 18), new(250, 188, 18), new(20, 20, 20), new(246, 240, 226)) { Hub = new(40, 40, 44) },
-        new("Suburban", BusStyle.Vintage, new(240, 228, 196), new(24, 96, 64), new(190, 150, 60), new(236, 224, 194)) { Display = "7 HILLSIDE", Hub = new(170, 30, 36) },
-        new("Coach Classic", BusStyle.Coach, new(236, 238, 242), new(122, 44, 160), new(250, 120, 20), new(236, 238, 242)) { Display = "EXPRESS", Glass = new(30, 34, 44) },
-        new("Double Decker", BusStyle.DoubleDecker, new(206, 24, 30), new(206, 24, 30), new(246, 226, 170), new(196, 24, 30)) { Display = "15 ABBEY" },
-        new("Airport Express", BusStyle.Airport, new(248, 250, 252), new(40, 160, 230), new(255, 140, 20), new(230, 236, 240)) { Display = "AIRPORT", Glass = new(30, 50, 70) },
-        new("Night Liner", BusStyle.Party, new(36, 24, 52), new(36, 24, 52), new(255, 50, 200), new(30, 20, 44)) { Display = "PARTY", Glass = new(60, 24, 80), Hub = new(220, 220, 230) },
-        new("Articulated", BusStyle.Articulated, new(236, 242, 236), new(30, 140, 70), new(30, 140, 70), new(220, 226, 220)) { Display = "B9 CROSSTOWN" },
-        new("Electric Pro", BusStyle.Electric, new(246, 248, 250), new(20, 180, 150), new(20, 190, 160), new(214, 220, 226)) { Display = "E ZERO", Glass = new(24, 48, 70) },
-        new("Champion", BusStyle.OpenTop, new(232, 178, 40), new(28, 26, 30), new(200, 30, 40), new(232, 178, 40)) { Display = "TOUR", Hub = new(232, 178, 40) },
+        new("City Shuttle", BusStyle.City, new(244, 244, 240), new(214, 38, 44), new(214, 38, 44), new(225, 225, 222)) { Display = "42 CENTRAL", SideText = "CITY SHUTTLE" },
+        new("Metro Line", BusStyle.LowFloor, new(28, 112, 186), new(150, 210, 40), new(150, 210, 40), new(210, 220, 230)) { Display = "M1 METRO", Glass = new(26, 40, 60), SideText = "METRO LINE", SideTextColor = new(150, 210, 40) },
+        new("School Run", BusStyle.School, new(250, 188, 18), new(250, 188, 18), new(20, 20, 20), new(246, 240, 226)) { Hub = new(40, 40, 44), SideText = "SCHOOL BUS", SideTextColor = new(20, 20, 20) },
+        new("Suburban", BusStyle.Vintage, new(240, 228, 196), new(24, 96, 64), new(190, 150, 60), new(236, 224, 194)) { Display = "7 HILLSIDE", Hub = new(170, 30, 36), SideText = "SUBURBAN", SideTextColor = new(24, 96, 64) },
+        new("Coach Classic", BusStyle.Coach, new(236, 238, 242), new(122, 44, 160), new(250, 120, 20), new(236, 238, 242)) { Display = "EXPRESS", Glass = new(30, 34, 44), SideText = "COACH CLASSIC", SideTextColor = new(122, 44, 160) },
+        new("Double Decker", BusStyle.DoubleDecker, new(206, 24, 30), new(206, 24, 30), new(246, 226, 170), new(196, 24, 30)) { Display = "15 ABBEY", SideText = "DOUBLE DECKER", SideTextColor = new(246, 226, 170) },
+        new("Airport Express", BusStyle.Airport, new(248, 250, 252), new(40, 160, 230), new(255, 140, 20), new(230, 236, 240)) { Display = "AIRPORT", Glass = new(30, 50, 70), SideText = "AIRPORT EXPRESS", SideTextColor = new(40, 160, 230) },
+        new("Night Liner", BusStyle.Party, new(36, 24, 52), new(36, 24, 52), new(255, 50, 200), new(30, 20, 44)) { Display = "PARTY", Glass = new(60, 24, 80), Hub = new(220, 220, 230), SideText = "NIGHT LINER", SideTextColor = new(255, 80, 210) },
+        new("Articulated", BusStyle.Articulated, new(236, 242, 236), new(30, 140, 70), new(30, 140, 70), new(220, 226, 220)) { Display = "B9 CROSSTOWN", SideText = "ARTICULATED", SideTextColor = new(30, 140, 70) },
+        new("Electric Pro", BusStyle.Electric, new(246, 248, 250), new(20, 180, 150), new(20, 190, 160), new(214, 220, 226)) { Display = "E ZERO", Glass = new(24, 48, 70), SideText = "ELECTRIC PRO", SideTextColor = new(20, 170, 140) },
+        new("Champion", BusStyle.OpenTop, new(232, 178, 40), new(28, 26, 30), new(200, 30, 40), new(232, 178, 40)) { Display = "TOUR", Hub = new(232, 178, 40), SideText = "CITY TOUR", SideTextColor = new(28, 26, 30) },
     ];
 
     /// <summary>Display names, in store order.</summary>
