@@ -26,7 +26,7 @@ public static class BusModels
         new("Double Decker", BusStyle.DoubleDecker, new(206, 24, 30), new(206, 24, 30), new(246, 226, 170), new(196, 24, 30)) { Display = "15 ABBEY", SideText = "DOUBLE DECKER", SideTextColor = new(246, 226, 170) },
         new("Airport Express", BusStyle.Airport, new(248, 250, 252), new(40, 160, 230), new(255, 140, 20), new(230, 236, 240)) { Display = "AIRPORT", Glass = new(30, 50, 70), SideText = "AIRPORT EXPRESS", SideTextColor = new(40, 160, 230) },
         new("Night Liner", BusStyle.Party, new(36, 24, 52), new(36, 24, 52), new(255, 50, 200), new(30, 20, 44)) { Display = "PARTY", Glass = new(60, 24, 80), Hub = new(220, 220, 230), SideText = "NIGHT LINER", SideTextColor = new(255, 80, 210) },
-        new("Articulated", BusStyle.Articulated, new(236, 242, 236), new(30, 140, 70), new(30, 140, 70), new(220, 226, 220)) { Display = "B9 CROSSTOWN", SideText = "ARTICULATED", SideTextColor = new(30, 140, 70) },
+        new("Articulated", BusStyle.Articulated, new(240, 240, 236), new(236, 112, 24), new(236, 112, 24), new(222, 222, 218)) { Display = "B9 CROSSTOWN", SideText = "ARTICULATED", SideTextColor = new(236, 112, 24) },
         new("Electric Pro", BusStyle.Electric, new(246, 248, 250), new(20, 180, 150), new(20, 190, 160), new(214, 220, 226)) { Display = "E ZERO", Glass = new(24, 48, 70), SideText = "ELECTRIC PRO", SideTextColor = new(20, 170, 140) },
         new("Champion", BusStyle.OpenTop, new(232, 178, 40), new(28, 26, 30), new(200, 30, 40), new(232, 178, 40)) { Display = "TOUR", Hub = new(232, 178, 40), SideText = "CITY TOUR", SideTextColor = new(28, 26, 30) },
     ];

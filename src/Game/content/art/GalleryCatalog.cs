@@ -41,9 +41,9 @@ public static class GalleryCatalog
         items.Add(Prop("Road-work barrier", (w, t) => Props.RoadWorkBarrier(w, t)));
         items.Add(Prop("Finish gate", (w, t) => Props.FinishGate(w, t)));
         items.Add(Prop("Booster pad", (w, t) => Props.BoosterPad(w, t)));
-        items.Add(Prop("Water", (w, t) => Props.Water(w, t)));
+        items.Add(Prop("Water", (w, t) => Props.Water(w, t), lift: true));
         items.Add(Prop("Closed road", (w, t) => Props.ClosedRoadSign(w, t)));
-        items.Add(Prop("Cliff edge", (w, t) => Props.CliffEdge(w, t)));
+        items.Add(Prop("Cliff edge", (w, t) => Props.CliffEdge(w, t), lift: true));
         items.Add(Prop("Shield", (w, t) => { var bus = BusModels.Create(w, 0, t); Props.ShieldEffect(w, bus.Transform); return bus; }));
         items.Add(Prop("Start marker", (w, t) => Props.StartMarker(w, t)));
         foreach (var (name, get) in Pictures.All)
@@ -54,7 +54,8 @@ public static class GalleryCatalog
         return items;
     }
 
-    private static GalleryItem Prop(string name, Func<World, Transform, SceneObject> build) => new() { Category = "Prop", Name = name, Model = build };
+    private static GalleryItem Prop(string name, Func<World, Transform, SceneObject> build, bool lift = false) =>
+        new() { Category = "Prop", Name = name, Model = build, LiftToTable = lift };
 
     private static string Spaced(string pascal) => string.Concat(pascal.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString()));
 }

@@ -76,6 +76,7 @@ public sealed class GalleryController : Behaviour
                 turnDegrees = StartTurnDegrees;
                 Turntable.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnDegrees * MathF.PI / 180f);
                 Shown = build(World, Exhibit);
+                if (item.LiftToTable) Shown.Transform.LocalPosition = new Vector3(0, -ModelBounds.Local(Shown).Min.Y, 0);
                 var label = Shown.Transform.Find("MyPosi")?.SceneObject.GetComponent<WorldText>();
                 if (label is not null && label.Text.Length == 0 && item.Category == "Bus") label.Text = "PLAYER";
                 Frame(Shown);
@@ -126,6 +127,9 @@ public sealed class GalleryController : Behaviour
     private void Frame(SceneObject model)
     {
         var (min, max) = ModelBounds.Local(model);
+        var lift = model.Transform.LocalPosition.Y;
+        min.Y += lift;
+        max.Y += lift;
         var centre = (min + max) / 2;
         // The model turns, so frame the circle it sweeps: its footprint radius and its height.
         float sweep = new Vector2(MathF.Max(-min.X, max.X), MathF.Max(-min.Z, max.Z)).Length();
@@ -133,9 +137,9 @@ public sealed class GalleryController : Behaviour
         float vHalf = ViewCamera.FieldOfViewDegrees * MathF.PI / 360f;
         float aspect = World.ScreenHeight > 0 ? (float)World.ScreenWidth / World.ScreenHeight : 16f / 9f;
         float hHalf = MathF.Atan(MathF.Tan(vHalf) * aspect);
-        // Fit the swept circle across and the height between the bars (about 72 % of the screen), then step back
+        // Fit the swept circle across and the height between the bars (about 62 % of the screen, with room for the camera's tilt), then step back
         // by the near half of the circle.
-        float distance = MathF.Max(sweep / MathF.Tan(hHalf), height / 2 / (MathF.Tan(vHalf) * 0.72f)) + sweep * 0.9f;
+        float distance = MathF.Max(sweep / MathF.Tan(hHalf), height / 2 / (MathF.Tan(vHalf) * 0.62f)) + sweep * 0.9f;
         distance = MathF.Max(distance, 3f);
         float radius = MathF.Max(0.6f, sweep);
         var target = new Vector3(0, centre.Y, 0);

@@ -13,6 +13,9 @@ public sealed class GalleryItem
     /// <summary>Builds the model under the turntable.</summary>
     public Func<World, Transform, SceneObject>? Model { get; init; }
 
+    /// <summary>Raises the model so its lowest point rests on the turntable (props that reach below the ground).</summary>
+    public bool LiftToTable { get; init; }
+
     public Func<Picture>? Picture { get; init; }
     public AudioClip? Sound { get; init; }
     public bool Loops { get; init; }
