@@ -174,7 +174,7 @@ public class ModelTests
 
     public static TheoryData<string> PropNames => new()
     {
-        "TrafficLight", "StreetLamp", "Tree", "Fence", "RoadWorkBarrier", "FinishGate", "BoosterPad", "Water", "ClosedRoadSign", "CliffEdge", "ShieldEffect", "StartMarker",
+        "RoadSegment", "Junction", "TrafficLight", "StreetLamp", "Tree", "Fence", "RoadWorkBarrier", "FinishGate", "BoosterPad", "Water", "ClosedRoadSign", "CliffEdge", "ShieldEffect", "StartMarker",
     };
 
     [Theory]
@@ -184,6 +184,8 @@ public class ModelTests
         var world = NewWorld();
         SceneObject prop = name switch
         {
+            "RoadSegment" => Props.RoadSegment(world),
+            "Junction" => Props.Junction(world),
             "TrafficLight" => Props.TrafficLight(world),
             "StreetLamp" => Props.StreetLamp(world),
             "Tree" => Props.Tree(world),
@@ -207,7 +209,7 @@ public class ModelTests
         }
         var (min, max) = ModelBounds.Local(prop);
         var size = max - min;
-        Assert.InRange(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.5f, 20f);
+        Assert.InRange(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.5f, 30f);
         // Standing things stand on the ground; water and the cliff go below it, the shield is a bubble round the bus.
         if (name is not ("Water" or "CliffEdge" or "ShieldEffect")) Assert.InRange(min.Y, -0.01f, 0.3f);
     }

@@ -26,6 +26,8 @@ public static class GalleryCatalog
                 var (k, p) = (kind, paint);
                 items.Add(new GalleryItem { Category = "Traffic car", Name = $"{Spaced(k.ToString())}, paint {p + 1}", Model = (w, t) => CarModels.Create(w, k, p, t) });
             }
+        items.Add(Prop("Road", (w, t) => Props.RoadSegment(w, t)));
+        items.Add(Prop("Junction", (w, t) => Props.Junction(w, t)));
         items.Add(Prop("Traffic light (green)", (w, t) => Props.TrafficLight(w, t)));
         items.Add(Prop("Traffic light (red)", (w, t) => { var o = Props.TrafficLight(w, t); SignalLamps.Show(o, red: true); return o; }));
         items.Add(Prop("Street lamp", (w, t) => Props.StreetLamp(w, t)));

@@ -380,6 +380,67 @@ public static class Props
         return root;
     }
 
+    /// <summary>
+    /// A straight road <paramref name="length"/> m along Z, <paramref name="width"/> m of asphalt with a dashed centre
+    /// line and edge lines, kerbs and 2.5 m pavements on both sides. Centred on its origin; the asphalt is at y = 0.
+    /// </summary>
+    public static SceneObject RoadSegment(World world, Transform? parent = null, float length = 20f, float width = 8f)
+    {
+        var root = world.CreateObject("RoadSegment", parent);
+        var b = new MeshBuilder();
+        float hl = length / 2, hw = width / 2;
+        b.FlatRect(0, -hw, hw, -hl, hl, Asphalt);
+        for (float z = -hl + 1f; z + 3f <= hl; z += 6f) b.FlatRect(0.01f, -0.08f, 0.08f, z, z + 3f, LineWhite);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.FlatRect(0.01f, side * (hw - 0.35f) - 0.07f, side * (hw - 0.35f) + 0.07f, -hl, hl, LineWhite);
+            Pavement(b, side, hw, -hl, hl);
+        }
+        Solid(world, root.Transform, "Road", b);
+        return root;
+    }
+
+    /// <summary>
+    /// A four-way crossing of two <paramref name="width"/> m roads: the square of asphalt, stop lines and zebra crossings
+    /// on each arm (arms <paramref name="arm"/> m long) and pavement corners. Centred on its origin.
+    /// </summary>
+    public static SceneObject Junction(World world, Transform? parent = null, float width = 8f, float arm = 6f)
+    {
+        var root = world.CreateObject("Junction", parent);
+        var b = new MeshBuilder();
+        float hw = width / 2, reach = hw + arm;
+        b.FlatRect(0, -reach, reach, -hw, hw, Asphalt);
+        b.FlatRect(0, -hw, hw, -reach, -hw, Asphalt);
+        b.FlatRect(0, -hw, hw, hw, reach, Asphalt);
+        for (int k = 0; k < 4; k++)
+        {
+            var saved = b.Matrix;
+            b.Matrix = Matrix4x4.CreateRotationY(k * MathF.PI / 2) * saved;
+            // Zebra across the arm, then the stop line on the approaching half.
+            for (float x = -hw + 0.5f; x + 0.5f <= hw - 0.3f; x += 1f) b.FlatRect(0.01f, x, x + 0.5f, hw + 1f, hw + 3.5f, LineWhite);
+            b.FlatRect(0.01f, 0.1f, hw - 0.3f, hw + 4f, hw + 4.3f, LineWhite);
+            for (float z = hw + 4.8f; z + 1.5f <= reach; z += 3f) b.FlatRect(0.01f, -0.08f, 0.08f, z, z + 1.5f, LineWhite);
+            // The corner block between this arm and the next.
+            b.Box(new Vector3(hw + arm / 2, 0.075f, hw + arm / 2), new Vector3(arm, 0.15f, arm), Pave, Pave);
+            b.Matrix = saved;
+        }
+        Solid(world, root.Transform, "Junction", b);
+        return root;
+    }
+
+    private static readonly Color Asphalt = new(62, 64, 70);
+    private static readonly Color LineWhite = new(236, 236, 228);
+    private static readonly Color Pave = new(178, 174, 166);
+
+    private static void Pavement(MeshBuilder b, float side, float hw, float z0, float z1)
+    {
+        // Kerb stones, then the slab with joints every two metres.
+        b.Box(new Vector3(side * (hw + 0.1f), 0.075f, (z0 + z1) / 2), new Vector3(0.2f, 0.15f, z1 - z0), new Color(206, 204, 198), new Color(220, 218, 212));
+        b.Box(new Vector3(side * (hw + 1.45f), 0.07f, (z0 + z1) / 2), new Vector3(2.5f, 0.14f, z1 - z0), Pave, Pave);
+        for (float z = z0 + 2f; z < z1; z += 2f)
+            b.FlatRect(0.142f, side * (hw + 0.2f) - (side < 0 ? 2.5f : 0), side * (hw + 0.2f) + (side > 0 ? 2.5f : 0), z - 0.02f, z + 0.02f, MeshBuilder.Shade(Pave, 0.8f));
+    }
+
     // ---- helpers ----
 
     private static readonly Lazy<Picture> FinishBanner = new(() =>
