@@ -1,13 +1,22 @@
+using System.Globalization;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.pages;
+using Busline.Game.services.ads;
+using Busline.Game.services.config;
+using Busline.Game.state;
+using Busline.Vehicles;
 
 namespace Busline.Game.level;
 
 /// <summary>The page controller of the driving scene: run flags, the career timer, control style, page routing.</summary>
 public class UIManager : Behaviour
 {
+    public const string WinGamePosition = "wingame";
+    public const string FailPosition = "fail";
+    public const string PausePosition = "pause";
+
     public static int SteerIndex = 2;
     public static float GameTimer;
     public static UIManager? Obj;
@@ -34,4 +43,170 @@ public class UIManager : Behaviour
     public LoadingPage? _loadingpage;
     public ResumePage? _resumepage;
     public IngamQuitPage? _QuitPage;
+
+    // A pause asked for by the back key whose interstitial has not finished yet.
+    private bool pauseRequested;
+
+    protected override void Awake()
+    {
+        Obj = this;
+        Instance = this;
+        VehicleAdaptation.Install();
+    }
+
+    protected override void Start()
+    {
+        if (!World.Settings.HasKey(StoredKeys.count_level)) World.Settings.SetInt(StoredKeys.count_level, 0);
+
+        IsLevelFail = false;
+        IsLevelComplete = false;
+        isGamePaused = false;
+        isAiReached = false;
+        // The level manager may have opened the shield offer before this Start ran; the offer keeps the game frozen.
+        if (IngameManager.Obj is { IsAlive: true, IsShieldOfferOpen: true }) isGamePaused = true;
+
+        int level = LevelSelectionPage.CurrentLevel;
+        if (level >= 1 && level <= LevelTimer.Length)
+        {
+            GameTimer = LevelTimer[level - 1];
+        }
+        else
+        {
+            GameTimer = 0f;
+            if (Menu.isSinglePlayer) Log.Warning("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no time limit; its timer does not run.");
+        }
+        LevelFailPage.isTimeUP = false;
+
+        GameplayTimer?.Transform.Parent?.SceneObject.SetActive(Menu.isSinglePlayer);
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.BackPressed) BackKey();
+        CountDownTimer();
+    }
+
+    private void CountDownTimer()
+    {
+        if (!(GameTimer > 0f) || !Menu.isSinglePlayer || IsLevelFail || IsLevelComplete || isGamePaused || LevelFailPage.isTimeUP) return;
+        GameTimer -= Time.DeltaSeconds;
+        // Never below zero: a long frame must still end on 00:00 and time up.
+        int c = Math.Max(0, (int)MathF.Ceiling(GameTimer));
+        min = c / 60;
+        sec = c % 60;
+        if (GameplayTimer is not null)
+            GameplayTimer.Text = min.ToString("00", CultureInfo.InvariantCulture) + ":" + sec.ToString("00", CultureInfo.InvariantCulture);
+        if (min == 0 && sec == 0)
+        {
+            LevelFailPage.isTimeUP = true;
+            ShowResumePage();
+        }
+    }
+
+    /// <summary>
+    /// Escape (the back key) on the desktop: closes the pause page when it is open, otherwise asks for it while the run
+    /// is live. The pause page's own Close restores the game.
+    /// </summary>
+    private void BackKey()
+    {
+        var page = _pausepage;
+        if (page is not null && page.IsAlive && page.SceneObject.ActiveSelf)
+        {
+            page.Close();
+            return;
+        }
+        if (pauseRequested || IsLevelFail || IsLevelComplete || isGamePaused || Time.TimeScale <= 0f) return;
+        pauseRequested = true;
+        ShowPausePage();
+    }
+
+    // ---- Pages ----
+
+    /// <summary>Passes an interstitial slot, then runs <paramref name="continuation"/> once (at once without an ads manager).</summary>
+    private void PassAdSlot(string position, Action continuation)
+    {
+        var ads = AdsManager.instance;
+        if (ads is not null && ads.IsAlive) ads.ShowAdUnit(continuation, position, false);
+        else continuation();
+    }
+
+    public void ShowLevelComplete()
+    {
+        if (IsLevelFail) return;
+        PassAdSlot(WinGamePosition, () =>
+        {
+            if (IsAlive) CompleteLevel();
+        });
+    }
+
+    private void CompleteLevel()
+    {
+        // The fail page's interstitial may have finished first while this one ran; failure then stands.
+        if (IsLevelFail) return;
+        IsLevelComplete = true;
+        int count = World.Settings.GetInt(StoredKeys.count_level, 0) + 1;
+        World.Settings.SetInt(StoredKeys.count_level, count);
+
+        if (RemoteConfigControl.rateLevels.Count == 0) RemoteConfigControl.ParseRateLevelData();
+        bool rate = RemoteConfigControl.rateLevels.Contains(count);
+        if (rate && pn_rate is not null && pn_rate.IsAlive)
+        {
+            // Its five-star action closes it and asks for the level complete page again.
+            pn_rate.SetActive(true);
+            return;
+        }
+        // Without a rating prompt in the scene the level complete page opens, so the player is never left without one.
+        _levelComplete?.Open();
+    }
+
+    public void ShowLevelFail()
+    {
+        PassAdSlot(FailPosition, () =>
+        {
+            if (!IsAlive || IsLevelComplete) return;
+            IsLevelFail = true;
+            _levelfial?.Open();
+        });
+    }
+
+    public void ShowPausePage()
+    {
+        PassAdSlot(PausePosition, () =>
+        {
+            pauseRequested = false;
+            if (IsAlive) _pausepage?.Open();
+        });
+    }
+
+    /// <summary>Freezes the run and opens the revive page; the player's bus is hidden until the revive shows it again.</summary>
+    public void ShowResumePage()
+    {
+        isGamePaused = true;
+        World.Time.TimeScale = 0f;
+        _resumepage?.Open();
+        var hub = World.FindObjectOfType<VehicleInputHub>(includeInactive: true);
+        if (hub is not null && hub.Controllers.Count > 0 && hub.Controllers[0] is { IsAlive: true } first)
+            first.SceneObject.SetActive(false);
+    }
+
+    public void ShowLoadingPage() => _loadingpage?.Open();
+
+    public void ShowQuitPage() => _QuitPage?.Open();
+
+    /// <summary>Toggles the touch control style between the steering wheel (2) and the left/right buttons (0).</summary>
+    public void ChangeSteer()
+    {
+        if (SteerIndex == 2)
+        {
+            SteerIndex = 0;
+            if (Steer is not null) Steer.Picture = SteerImg;
+        }
+        else if (SteerIndex == 0)
+        {
+            SteerIndex = 2;
+            if (Steer is not null) Steer.Picture = ArrowIMg;
+        }
+        var hub = World.FindObjectOfType<VehicleInputHub>(includeInactive: true);
+        hub?.ChangeController(SteerIndex);
+    }
 }

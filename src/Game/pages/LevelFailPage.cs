@@ -4,4 +4,10 @@ public class LevelFailPage : Behaviour
 {
     public static bool isTimeUP;
     public static LevelFailPage? Obj;
+
+    /// <summary>Shows the page; the full page adds its own opening steps.</summary>
+    public virtual void Open() => SceneObject.SetActive(true);
+
+    /// <summary>Hides the page.</summary>
+    public virtual void Close() => SceneObject.SetActive(false);
 }

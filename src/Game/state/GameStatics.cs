@@ -5,6 +5,7 @@ using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
+using Busline.Vehicles;
 
 namespace Busline.Game.state;
 
@@ -40,6 +41,8 @@ public static class GameStatics
         ResumePage.Obj = null;
         IngamQuitPage.Obj = null;
         LoadingPage.Obj = null;
+        // The driving scene's installer fills these.
+        VehicleHooks.Reset();
 
         StoreManager.ResetStatics();
         UpdateCoins.Obj = null;

@@ -1,0 +1,10 @@
+namespace Busline.Game.level;
+
+/// <summary>The side a page element slides in from.</summary>
+public enum eMOVE_MODE
+{
+    Up = 0,
+    Down = 1,
+    Left = 2,
+    Right = 3,
+}
