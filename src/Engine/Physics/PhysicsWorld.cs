@@ -56,6 +56,7 @@ public sealed class PhysicsWorld : WorldSystem
     private int rayMask;
     private bool rayTriggers;
     private int rayLayer;
+    private Func<Collider, bool>? rayAccept;
 
     private bool inStep;
 
@@ -127,10 +128,28 @@ public sealed class PhysicsWorld : WorldSystem
     /// The nearest hit along a ray within <paramref name="maxDistance"/> metres. <paramref name="direction"/> need not
     /// be unit length. Hits triggers unless <paramref name="hitTriggers"/> is false; skips the colliders of
     /// <paramref name="ignore"/> and objects whose layer is not in <paramref name="layerMask"/>. Allocates nothing.
-    /// Casts see the poses of the last step.
+    /// Casts see the poses of the last step. A ray that starts inside a collider hits it at distance 0.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, int layerMask = ~0, bool hitTriggers = true) =>
         RaycastCore(origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, hitTriggers, -1);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, RigidBody?, int, bool)"/>, but only colliders for
+    /// which <paramref name="accept"/> returns true can be hit (the others are seen through). Pass a cached delegate to
+    /// keep the cast free of allocations.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
+    {
+        rayAccept = accept;
+        try
+        {
+            return RaycastCore(origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1);
+        }
+        finally
+        {
+            rayAccept = null;
+        }
+    }
 
     internal bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer)
     {
@@ -157,6 +176,7 @@ public sealed class PhysicsWorld : WorldSystem
         int layer = c.SceneObject.Layer;
         if ((rayMask & (1 << layer)) == 0) return false;
         if (rayLayer >= 0 && IsIgnored(rayLayer, layer)) return false;
+        if (rayAccept is not null && !rayAccept(c)) return false;
         return true;
     }
 

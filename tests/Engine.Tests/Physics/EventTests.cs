@@ -162,6 +162,30 @@ public class EventTests
     }
 
     [Fact]
+    public void Raycast_WithAcceptFilter_SeesThroughRefusedCollidersEvenFromInside()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var marker = s.Zone("Marker", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        marker.Tag = "Waypoint";
+        var far = s.Zone("Far", new Vector3(0, 1, 20), new Vector3(4, 2, 1));
+        s.Steps(1);
+        Func<Collider, bool> notMarkers = c => c.SceneObject.Tag != "Waypoint";
+
+        Assert.True(s.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 50, out var plain));
+        Assert.Same(marker, plain.SceneObject);
+        Assert.Equal(0f, plain.Distance, 3);
+
+        Assert.True(s.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 50, out var filtered, null, notMarkers));
+        Assert.Same(far, filtered.SceneObject);
+        Assert.Equal(19.5f, filtered.Distance, 2);
+
+        // The filter belongs to that one cast.
+        Assert.True(s.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 50, out var after));
+        Assert.Same(marker, after.SceneObject);
+    }
+
+    [Fact]
     public void IgnoredLayerPair_NeitherCollidesNorTriggers_UntilRestored()
     {
         var s = new PhysicsScene();
