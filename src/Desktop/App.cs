@@ -33,6 +33,11 @@ public static class App
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
+        if (options.Scene is { } wanted && !SceneNames().Contains(wanted, StringComparer.Ordinal))
+        {
+            terminal.Error.WriteLine($"busline: unknown scene '{wanted}'; the scenes are: {string.Join(", ", SceneNames())}");
+            return ParseResult.UsageExitCode;
+        }
 
         var log = Log.Console();
         log.AddFile(Path.Combine(dataFolder, LogFileName));
@@ -52,16 +57,25 @@ public static class App
         ScreenHeight = o.Height,
     };
 
-    private static void Start(World world)
+    private static void Start(World world, string? scene)
     {
         GameScenes.Register(world.Scenes);
-        world.Scenes.LoadImmediately(0);
+        if (scene is null) world.Scenes.LoadImmediately(0);
+        else world.Scenes.LoadImmediately(scene);
+    }
+
+    /// <summary>The registered scene names in build order, read from a throwaway world before anything opens.</summary>
+    private static List<string> SceneNames()
+    {
+        var probe = new HeadlessHost(new HostOptions { Log = new Log { Quiet = true } });
+        GameScenes.Register(probe.World.Scenes);
+        return probe.World.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
     private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
-        Start(host.World);
+        Start(host.World, o.Scene);
         int frames = o.Frames ?? int.MaxValue;
         if (o.Seconds is { } s || o.Frames is null)
             frames = Math.Min(frames, (int)Math.Ceiling((o.Seconds ?? DefaultHeadlessSeconds) / host.FrameSeconds - 1e-9));
@@ -87,7 +101,7 @@ public static class App
         });
         try
         {
-            return host.Run(Start);
+            return host.Run(w => Start(w, o.Scene));
         }
         catch (NoDisplayException e)
         {

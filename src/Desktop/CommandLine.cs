@@ -24,6 +24,7 @@ public static class CommandLine
           --data-dir DIR         keep settings, saves, logs and screenshots in DIR
                                  (default: $XDG_DATA_HOME/busline, else ~/.local/share/busline)
           --seed N               seed of the game's random source (default 1)
+          --scene NAME           start straight in the scene NAME
           --screenshot FILE.png  save a screenshot after --at SECONDS of game time, then close
           --at SECONDS           when to take the --screenshot
           --size WxH             window size in pixels (default 1280x720)
@@ -126,6 +127,14 @@ public static class CommandLine
                     if (error is not null) break;
                     if (string.IsNullOrWhiteSpace(v)) error = "--data-dir needs a folder name";
                     else o = o with { DataDir = v };
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value("a scene name");
+                    if (error is not null) break;
+                    if (string.IsNullOrWhiteSpace(v)) error = "--scene needs a scene name";
+                    else o = o with { Scene = v };
                     break;
                 }
                 case "--screenshot":

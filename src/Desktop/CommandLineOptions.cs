@@ -16,6 +16,9 @@ public sealed record CommandLineOptions
     public string? DataDir { get; init; }
 
     public int Seed { get; init; } = 1;
+
+    /// <summary>--scene: the registered scene to start in instead of the first one.</summary>
+    public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAtSeconds { get; init; }
     public bool Offline { get; init; }

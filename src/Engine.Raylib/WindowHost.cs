@@ -20,6 +20,7 @@ public sealed class WindowHost
     private readonly WindowOptions window;
     private readonly GuiContext gui = new();
     private readonly RaylibPlatform? platform;
+    private readonly PhysicsDebugDraw physicsDebug = new();
     private bool paused;
     private bool hadFocus;
 
@@ -134,6 +135,7 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);
             World.RunGui(gui);

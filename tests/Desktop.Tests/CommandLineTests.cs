@@ -15,6 +15,7 @@ public class CommandLineTests
         { "--screenshot A.PNG --at 0", new CommandLineOptions { ScreenshotPath = "A.PNG", ScreenshotAtSeconds = 0 } },
         { "--frames 5 --help", new CommandLineOptions { Command = CommandKind.Help } },
         { "--nonsense -h", new CommandLineOptions { Command = CommandKind.Help } },
+        { "--scene DriveLot --headless", new CommandLineOptions { Scene = "DriveLot", Headless = true } },
         { "settings", new CommandLineOptions { Command = CommandKind.Settings } },
         { "settings score --data-dir d", new CommandLineOptions { Command = CommandKind.Settings, SettingsKey = "score", DataDir = "d" } },
         { "--data-dir d settings", new CommandLineOptions { Command = CommandKind.Settings, DataDir = "d" } },
@@ -46,6 +47,8 @@ public class CommandLineTests
     [InlineData("--seed x", "--seed must be a whole number from -2147483648 to 2147483647, not 'x'")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--scene", "--scene needs a value (a scene name)")]
+    [InlineData("--scene=", "--scene needs a scene name")]
     [InlineData("--data-dir=", "--data-dir needs a folder name")]
     [InlineData("--screenshot shot.jpg --at 1", "--screenshot saves PNG files; give a name ending in .png, not 'shot.jpg'")]
     [InlineData("--screenshot shot.png", "--screenshot needs --at SECONDS")]

@@ -12,4 +12,26 @@ public class HeadlessRunTests
         var log = File.ReadAllText(Path.Combine(data.Path, App.LogFileName));
         Assert.Contains("Headless run finished: 25 frames, 0.5 s of game time, scene 'Splash', 0 errors.", log);
     }
+
+    [Fact]
+    public void Headless_SceneOption_StartsInThatScene()
+    {
+        using var data = new TempFolder();
+        var (code, _, error) = Cli.Run(["--headless", "--frames", "100", "--scene", "DriveLot", "--data-dir", data.Path]);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var log = File.ReadAllText(Path.Combine(data.Path, App.LogFileName));
+        Assert.Contains("scene 'DriveLot', 0 errors.", log);
+    }
+
+    [Fact]
+    public void SceneOption_UnknownName_OneLineListingTheScenesAndExit2()
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Cli.Run(["--headless", "--scene", "Moon", "--data-dir", data.Path]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal("busline: unknown scene 'Moon'; the scenes are: Splash, DriveLot\n", error);
+        Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
+    }
 }

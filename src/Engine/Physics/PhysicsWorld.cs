@@ -163,9 +163,50 @@ public sealed class PhysicsWorld : WorldSystem
         rayLayer = queryLayer;
         bool found = jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
         rayIgnore = null;
-        if (!found || proxy is not Shape shape || !shapeColliders.TryGetValue(shape.ShapeId, out var collider)) return false;
+        raysThisStep++;
+        if (!found || proxy is not Shape shape || !shapeColliders.TryGetValue(shape.ShapeId, out var collider))
+        {
+            if (RecordRays) recordingRays.Add(new PhysicsDebugRay(origin, origin + dir * maxDistance, false));
+            return false;
+        }
         hit = new RaycastHit { Collider = collider, Point = origin + dir * lambda, Normal = Vector3.Normalize(normal), Distance = lambda };
+        if (RecordRays) recordingRays.Add(new PhysicsDebugRay(origin, hit.Point, true));
         return true;
+    }
+
+    // ---- Debug views (read-only) ----
+
+    private List<PhysicsDebugRay> recordingRays = new();
+    private List<PhysicsDebugRay> lastStepRays = new();
+    private int raysThisStep;
+
+    /// <summary>Keep every ray cast (by wheels and by code) for <see cref="LastStepRays"/>; off by default, as it costs a list entry per ray.</summary>
+    public bool RecordRays { get; set; }
+
+    /// <summary>Rays cast from the end of the step before last to the end of the last step (wheel rays and rays cast in FixedUpdate), when <see cref="RecordRays"/> is on.</summary>
+    public IReadOnlyList<PhysicsDebugRay> LastStepRays => lastStepRays;
+
+    /// <summary>How many rays were cast over the same span as <see cref="LastStepRays"/> (counted always).</summary>
+    public int LastStepRayCount { get; private set; }
+
+    /// <summary>The enabled wheel colliders.</summary>
+    public IReadOnlyList<WheelCollider> Wheels => wheels;
+
+    /// <summary>Every live collider with whether its body is static or asleep, in registration order of the bodies.</summary>
+    public void GetColliders(List<PhysicsDebugShape> into)
+    {
+        into.Clear();
+        foreach (var pb in bodies)
+            foreach (var c in pb.Colliders)
+                into.Add(new PhysicsDebugShape(c, pb.IsStatic, !pb.IsStatic && !pb.Jitter.IsActive));
+    }
+
+    private void EndRayRecording()
+    {
+        LastStepRayCount = raysThisStep;
+        raysThisStep = 0;
+        (lastStepRays, recordingRays) = (recordingRays, lastStepRays);
+        recordingRays.Clear();
     }
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
@@ -509,6 +550,7 @@ public sealed class PhysicsWorld : WorldSystem
         foreach (var w in wheels) w.AfterStep(dt);
         CollectTriggerEvents();
         CollectContactEvents();
+        EndRayRecording();
         Dispatch();
     }
 

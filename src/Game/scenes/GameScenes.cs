@@ -10,5 +10,6 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Splash, 0, SplashScene.Build);
+        scenes.Register(DriveLotScene.Name, 1, DriveLotScene.Build);
     }
 }
