@@ -3,6 +3,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Platform;
 using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
+using Busline.Game.frontend;
 using Busline.Game.scenes;
 
 namespace Busline.Desktop;
@@ -31,6 +32,7 @@ public static class App
             return 0;
         }
 
+        if (options.Command == CommandKind.Courses) return CoursesCommand.Run(terminal);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
         if (options.Scene is { } wanted && !SceneNames().Contains(wanted, StringComparer.Ordinal))
@@ -57,8 +59,21 @@ public static class App
         ScreenHeight = o.Height,
     };
 
-    private static void Start(World world, string? scene)
+    private static void Start(World world, CommandLineOptions o)
     {
+        string? scene = o.Scene;
+        Theme1Scene.Autoplay = o.Autoplay;
+        if (o.Level is { } level)
+        {
+            Menu.isSinglePlayer = true;
+            LevelSelectionPage.CurrentLevel = level;
+            scene = Theme1Scene.Name;
+        }
+        else if (o.Race)
+        {
+            Menu.isSinglePlayer = false;
+            scene = Theme1Scene.Name;
+        }
         GameScenes.Register(world.Scenes);
         if (scene is null) world.Scenes.LoadImmediately(0);
         else world.Scenes.LoadImmediately(scene);
@@ -75,7 +90,7 @@ public static class App
     private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
-        Start(host.World, o.Scene);
+        Start(host.World, o);
         int frames = o.Frames ?? int.MaxValue;
         if (o.Seconds is { } s || o.Frames is null)
             frames = Math.Min(frames, (int)Math.Ceiling((o.Seconds ?? DefaultHeadlessSeconds) / host.FrameSeconds - 1e-9));
@@ -101,7 +116,7 @@ public static class App
         });
         try
         {
-            return host.Run(w => Start(w, o.Scene));
+            return host.Run(w => Start(w, o));
         }
         catch (NoDisplayException e)
         {

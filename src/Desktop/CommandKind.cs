@@ -6,4 +6,7 @@ public enum CommandKind
     Play,
     Help,
     Settings,
+
+    /// <summary><c>busline courses</c>: check every course's layout.</summary>
+    Courses,
 }

@@ -20,6 +20,9 @@ public class CommandLineTests
         { "settings score --data-dir d", new CommandLineOptions { Command = CommandKind.Settings, SettingsKey = "score", DataDir = "d" } },
         { "--data-dir d settings", new CommandLineOptions { Command = CommandKind.Settings, DataDir = "d" } },
         { "settings --reset --yes", new CommandLineOptions { Command = CommandKind.Settings, Reset = true, Yes = true } },
+        { "--level 15 --autoplay", new CommandLineOptions { Level = 15, Autoplay = true } },
+        { "--race --headless --autoplay", new CommandLineOptions { Race = true, Headless = true, Autoplay = true } },
+        { "courses", new CommandLineOptions { Command = CommandKind.Courses } },
     };
 
     [Theory]
@@ -33,7 +36,13 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--foo", "unknown option --foo")]
-    [InlineData("--level 3", "unknown option --level")]
+    [InlineData("--level 0", "--level must be a course number from 1 to 15, not '0'")]
+    [InlineData("--level 16", "--level must be a course number from 1 to 15, not '16'")]
+    [InlineData("--level two", "--level must be a course number from 1 to 15, not 'two'")]
+    [InlineData("--level 3 --race", "--level starts a career course and --race a race; give one of them")]
+    [InlineData("--race --scene Splash", "--race starts the driving scene; leave out --scene")]
+    [InlineData("--autoplay=1", "--autoplay takes no value")]
+    [InlineData("courses --level 2", "--level does not apply to 'busline courses'")]
     [InlineData("play", "unknown command 'play'")]
     [InlineData("--frames abc", "--frames must be a whole number of 1 or more, not 'abc'")]
     [InlineData("--frames 0", "--frames must be a whole number of 1 or more, not '0'")]

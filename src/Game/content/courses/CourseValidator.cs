@@ -1,4 +1,5 @@
 using Busline.Engine.Physics;
+using Busline.Game.level;
 
 namespace Busline.Game.content.courses;
 
@@ -38,9 +39,12 @@ public static class CourseValidator
             if (Tagged(tag).Count == 0) problems.Add($"nothing tagged \"{tag}\"");
         foreach (var tag in new[] { "Finish", "Booster", "FailCube", "AI_CAR_TRIGGER" })
             foreach (var z in Tagged(tag))
+            {
                 if (z.GetComponent<BoxCollider>() is not { IsTrigger: true }) problems.Add($"\"{z.Name}\" ({tag}) has no trigger collider");
+                if (z.GetComponent<CheckTrigger>() is null) problems.Add($"\"{z.Name}\" ({tag}) has no CheckTrigger");
+            }
         foreach (var z in Tagged("AI_CAR_TRIGGER"))
-            if (z.GetComponent<CarTriggerLink>()?.Car is null) problems.Add($"\"{z.Name}\" releases no car");
+            if (z.GetComponent<CheckTrigger>()?.AICar is null) problems.Add($"\"{z.Name}\" releases no car");
 
         foreach (var chainName in new[] { "AI_START_WAYPOINT", "AI_END_WAYPOINT", "Waypoints_TRACK" })
         {
@@ -53,9 +57,9 @@ public static class CourseValidator
                     problems.Add($"\"{chainName}/{p.Name}\" is not a \"Waypoint\" with a trigger collider");
         }
 
-        var spawns = all.Where(o => o.GetComponent<SpawnMarker>() is not null).ToList();
+        var spawns = all.Where(o => o.GetComponent<SpawnAiTraffic>() is not null).ToList();
         if (spawns.Count == 0) problems.Add("no traffic spawn markers");
-        if (!spawns.Any(s => s.GetComponent<SpawnMarker>()!.EndTraffic)) problems.Add("no spawn marker with EndTraffic");
+        if (!spawns.Any(s => s.GetComponent<SpawnAiTraffic>()!.EndTraffic)) problems.Add("no spawn marker with EndTraffic");
         CheckSpawns(build, problems);
 
         if (build.Signals.Count == 0) problems.Add("no traffic lights");
