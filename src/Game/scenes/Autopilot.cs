@@ -22,6 +22,12 @@ public sealed class Autopilot : Behaviour
     [NotCopied] private CourseBuild? build;
     [NotCopied] private readonly HashSet<TrafficSignal> committed = new();
     [NotCopied] private bool manual;
+    [NotCopied] private float blocked;
+    [NotCopied] private int detours;
+    [NotCopied] private readonly List<(float From, float To, float Offset)> passes = new();
+
+    /// <summary>Seconds the bus waits behind something that does not move before it drives round it.</summary>
+    public float PatienceSeconds = 2.5f;
 
     /// <summary>Distance along the course of the bus's centre, last step.</summary>
     public float At { get; private set; }
@@ -42,7 +48,8 @@ public sealed class Autopilot : Behaviour
             if (build is null || controller is null) return;
             // The player's controls stay with the hub until the race countdown is over.
             if (manager.IsRaceCountingDown || manager.IsShieldOfferOpen) return;
-            driver = manager._player.SceneObject.Add(new AiDriver { maximumSpeed = CruiseKmh });
+            // Rays from the bus's front corners: a car standing askew half in the lane is seen too.
+            driver = manager._player.SceneObject.Add(new AiDriver { maximumSpeed = CruiseKmh, SensorSpread = 1.3f, StopGap = 7f });
             driver.Points.AddRange(build.PlayerRoute);
             driver.Restart();
         }
@@ -71,10 +78,53 @@ public sealed class Autopilot : Behaviour
                 HeldBy = signal;
             }
         }
+        // While passing, look only straight ahead and creep: the thing being passed stays beside the line.
+        bool passing = passes.Any(p => At > p.From - 14f && At < p.To);
+        driver.SensorSpread = passing ? 0.2f : 1.3f;
+        driver.StopGap = passing ? 2f : 7f;
+        if (passing) limit = MathF.Min(limit, 18f);
         driver.maximumSpeed = limit;
+
+        // Something stands still in the lane (a car stopped for good, a car askew at a light): drive round it.
+        if (driver.ObstacleAhead && v < 0.5f && HeldBy is null) blocked += Time.DeltaSeconds;
+        else blocked = 0f;
+        if (blocked > PatienceSeconds)
+        {
+            blocked = 0f;
+            PassObstacle();
+        }
 
         var ui = UIManager.Obj;
         if (ui is not null && ui.isAiReached && !ui.IsLevelComplete && !ui.IsLevelFail) SteerByHand(manager, pos, limit);
+    }
+
+    /// <summary>Moves the line over for the next stretch: into the other lane first, then the other way if that did not help.</summary>
+    private void PassObstacle()
+    {
+        if (build is null || driver is null) return;
+        float here = build.PlayerOffset(At);
+        float other = here > 0f ? -CourseBuilder.LaneOffset : CourseBuilder.LaneOffset;
+        float nudge = here > 0f ? CourseBuilder.RoadHalfWidth - 1.45f : -(CourseBuilder.RoadHalfWidth - 1.45f);
+        float offset = detours++ % 2 == 0 ? other : nudge;
+        passes.Add((At + 2f, At + 40f, offset));
+        driver.Points.Clear();
+        float end = build.Path.Length - 3f;
+        for (float s = CourseBuilder.StartAt; s < end; s += 4f) driver.Points.Add(build.Path.At(s, OffsetAt(s)));
+        driver.Points.Add(build.Path.At(end, OffsetAt(end)));
+        driver.Restart();
+    }
+
+    private float OffsetAt(float s)
+    {
+        float offset = build!.PlayerOffset(s);
+        foreach (var (from, to, o) in passes)
+        {
+            const float ramp = 12f;
+            float k = s < from - ramp || s > to + ramp ? 0f : s < from ? (s - (from - ramp)) / ramp : s <= to ? 1f : 1f - (s - to) / ramp;
+            k = k * k * (3f - 2f * k);
+            offset += (o - offset) * k;
+        }
+        return offset;
     }
 
     /// <summary>AI drivers are held once the race AI bus is in: follow the line through the player's own controls.</summary>
@@ -85,6 +135,7 @@ public sealed class Autopilot : Behaviour
             manual = true;
             var hub = World.FindObjectOfType<VehicleInputHub>(includeInactive: true);
             hub?.Controllers.Remove(controller!);
+            if (driver is not null) driver.Enabled = false;
         }
         var route = build!.PlayerRoute;
         var forward = manager._player!.Forward;

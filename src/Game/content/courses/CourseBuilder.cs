@@ -19,6 +19,7 @@ public static class CourseBuilder
     public const float JunctionHalf = 5.5f;
     public const float CrossArm = 60f;
     public const float WaypointSpacing = 20f;
+    public const float ChainEndBeforeFinish = 45f;
 
     /// <summary>A traffic car's signal ray is 50 units long and it stops where the ray first meets a red collider, so the
     /// collider stands this far past the stop line: the car halts about 5 m before the line.</summary>
@@ -484,18 +485,21 @@ public static class CourseBuilder
             foreach (var w in data.RoadWorks)
             {
                 i++;
-                float off = w.Lane * LaneOffset;
-                // Solid barriers across the lane at both ends and along its middle edge; traffic that touches them stops.
+                // Works in the player's lane close it (the player's line and the forward chain swerve round them);
+                // works on the oncoming side take the verge beside the lane, so oncoming cars brush past them.
+                float off = w.Lane > 0 ? LaneOffset : -(RoadHalfWidth + KerbWidth + 1.4f);
+                // Solid barriers across the works at both ends and along their road-side edge; traffic that touches them stops.
                 for (float s = w.At; s <= w.At + w.Length + 1e-3f; s += 2f)
                 {
                     bool end = s < w.At + 1f || s > w.At + w.Length - 1f;
                     var o = world.CreateObject($"RoadWorks_{i}", root);
                     o.Tag = "Obstacle";
-                    o.Transform.Position = path.At(s, end ? off : off - w.Lane * 1.6f, 0f);
+                    o.Transform.Position = path.At(s, end ? off : off + (w.Lane > 0 ? -1.6f : 1.2f), 0f);
                     o.Transform.Rotation = CoursePath.Yaw(path.YawDegrees(s) + (end ? 90f : 0f));
-                    o.Add(new BoxCollider { Center = new Vector3(0, 0.5f, 0), Size = new Vector3(0.5f, 1f, end ? 3.6f : 2f) });
+                    float across = w.Lane > 0 ? 3.6f : 2.6f;
+                    o.Add(new BoxCollider { Center = new Vector3(0, 0.5f, 0), Size = new Vector3(0.5f, 1f, end ? across : 2f) });
                     var stripe = ((int)(s / 2f) % 2) == 0 ? Hazard : new Color(245, 245, 245);
-                    o.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 1f, end ? 3.6f : 2f), stripe), Material = lit });
+                    o.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 1f, end ? across : 2f), stripe), Material = lit });
                     o.Transform.Position += new Vector3(0, 0.0f, 0);
                     props.Add(o.GetComponent<MeshRenderer>()!);
                 }
@@ -509,7 +513,8 @@ public static class CourseBuilder
             var start = world.CreateObject("AI_START_WAYPOINT", root);
             var end = world.CreateObject("AI_END_WAYPOINT", root);
             var track = world.CreateObject("Waypoints_TRACK", root);
-            float from = 20f, to = Length - FinishBeforeEnd - 12f;
+            // Forward traffic stops at the end of its chain; keep that well short of the finish zone.
+            float from = 20f, to = Length - FinishBeforeEnd - ChainEndBeforeFinish;
             int n = 0;
             for (float s = from; s <= to; s += 4f)
             {

@@ -16,6 +16,9 @@ public static class CourseValidator
     /// <summary>The first parts of the start footprint (a bus standing on "Player_posi").</summary>
     public static readonly Vector3 BusFootprint = new(2.6f, 3f, 12.5f);
 
+    /// <summary>How far before the finish traffic may be placed.</summary>
+    public const float FinishKeepClear = 30f;
+
     public static List<string> Check(World world, CourseLayout layout)
     {
         var problems = new List<string>();
@@ -57,6 +60,8 @@ public static class CourseValidator
                     problems.Add($"\"{chainName}/{p.Name}\" is not a \"Waypoint\" with a trigger collider");
         }
 
+        if (build.StartChainAt.Count > 0 && build.StartChainAt[^1] > build.FinishAt - FinishKeepClear - 10f)
+            problems.Add("the forward traffic chain runs up to the finish; its cars would stop in the finish zone");
         var spawns = all.Where(o => o.GetComponent<SpawnAiTraffic>() is not null).ToList();
         if (spawns.Count == 0) problems.Add("no traffic spawn markers");
         if (!spawns.Any(s => s.GetComponent<SpawnAiTraffic>()!.EndTraffic)) problems.Add("no spawn marker with EndTraffic");
@@ -109,6 +114,11 @@ public static class CourseValidator
     {
         foreach (var sp in build.Data.Spawns)
         {
+            // A traffic car (tagged "AI") in the finish zone would mark the race AI as arrived and stop every AI driver.
+            // A car placed in a light's queue waits on the spot; one placed just before road works runs straight into them.
+            if (sp.Lane > 0 && build.Signals.Any(g => sp.At > g.StopAt - 80f && sp.At < g.StopAt + 5f)) problems.Add($"the spawn marker at {sp.At} m stands in the queue of a traffic light");
+            if (sp.Lane < 0 && build.Data.RoadWorks.Any(w => w.Lane < 0 && sp.At > w.At && sp.At < w.At + w.Length + 40f)) problems.Add($"the spawn marker at {sp.At} m faces road works too close ahead");
+            if (sp.At > build.FinishAt - FinishKeepClear) problems.Add($"the spawn marker at {sp.At} m is within {FinishKeepClear} m of the finish");
             var chain = sp.Lane > 0 ? build.StartChainAt : build.EndChainAt;
             float? next = sp.Lane > 0 ? chain.Where(s => s > sp.At + 1f).Cast<float?>().FirstOrDefault() : chain.Where(s => s < sp.At - 1f).Cast<float?>().LastOrDefault();
             if (next is null || MathF.Abs(next.Value - sp.At) > 95f) { problems.Add($"the spawn marker at {sp.At} m has no waypoint of its chain within reach ahead"); continue; }
