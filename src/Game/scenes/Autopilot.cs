@@ -137,20 +137,13 @@ public sealed class Autopilot : Behaviour
             hub?.Controllers.Remove(controller!);
             if (driver is not null) driver.Enabled = false;
         }
-        var route = build!.PlayerRoute;
+        // Aim 12 m ahead on the player's line and hold a gentle speed to the end.
+        var aim = build!.Path.At(At + 12f, build.PlayerOffset(At + 12f));
         var forward = manager._player!.Forward;
-        int nearest = 0;
-        float best = float.MaxValue;
-        for (int i = 0; i < route.Count; i++)
-        {
-            float d = Vector3.DistanceSquared(route[i], pos);
-            if (d < best) { best = d; nearest = i; }
-        }
-        var aim = route[Math.Min(route.Count - 1, nearest + 4)];
         var local = Vector3.Transform(aim - pos, Quaternion.Inverse(manager._player.Rotation));
         float steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f);
         float v = controller!.ForwardSpeed * 3.6f;
-        float target = nearest >= route.Count - 2 ? 0f : limitKmh;
+        float target = At > build.Path.Length - 6f ? 0f : MathF.Min(limitKmh, 30f);
         controller.PlayerInput = new VehicleInput(steer, v < target - 2f ? 0.7f : 0f, v > target + 3f ? 0.6f : 0f);
         _ = forward;
     }

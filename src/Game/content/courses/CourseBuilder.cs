@@ -19,7 +19,7 @@ public static class CourseBuilder
     public const float JunctionHalf = 5.5f;
     public const float CrossArm = 60f;
     public const float WaypointSpacing = 20f;
-    public const float ChainEndBeforeFinish = 45f;
+    public const float ChainEndBeforeFinish = 90f;
 
     /// <summary>A traffic car's signal ray is 50 units long and it stops where the ray first meets a red collider, so the
     /// collider stands this far past the stop line: the car halts about 5 m before the line.</summary>
@@ -76,7 +76,7 @@ public static class CourseBuilder
         foreach (var w in data.RoadWorks)
         {
             if (w.Lane != 1) continue;
-            const float ramp = 30f, clear = 8f;
+            const float ramp = 30f, clear = 12f;
             float a = w.At - clear, b = w.At + w.Length + clear;
             float k;
             if (s <= a - ramp || s >= b + ramp) k = 0f;
@@ -519,7 +519,9 @@ public static class CourseBuilder
             for (float s = from; s <= to; s += 4f)
             {
                 if (!Clear(s, 1)) continue;
-                if (build.StartChainAt.Count > 0 && s - build.StartChainAt[^1] < WaypointSpacing) continue;
+                // Closer waypoints where the lane swerves round road works, so cars follow the swerve.
+                float spacing = data.RoadWorks.Any(w => w.Lane > 0 && s > w.At - 50f && s < w.At + w.Length + 50f) ? 8f : WaypointSpacing;
+                if (build.StartChainAt.Count > 0 && s - build.StartChainAt[^1] < spacing) continue;
                 Waypoint(start, $"WPS_{n++:000}", s, StartChainOffset(s));
                 build.StartChainAt.Add(s);
             }

@@ -118,6 +118,7 @@ public static class CourseValidator
             // A car placed in a light's queue waits on the spot; one placed just before road works runs straight into them.
             if (sp.Lane > 0 && build.Signals.Any(g => sp.At > g.StopAt - 80f && sp.At < g.StopAt + 5f)) problems.Add($"the spawn marker at {sp.At} m stands in the queue of a traffic light");
             if (sp.Lane < 0 && build.Data.RoadWorks.Any(w => w.Lane < 0 && sp.At > w.At && sp.At < w.At + w.Length + 40f)) problems.Add($"the spawn marker at {sp.At} m faces road works too close ahead");
+            if (sp.Lane > 0 && sp.At > build.FinishAt - CourseBuilder.ChainEndBeforeFinish - 20f) problems.Add($"the forward spawn marker at {sp.At} m is past the end of its chain");
             if (sp.At > build.FinishAt - FinishKeepClear) problems.Add($"the spawn marker at {sp.At} m is within {FinishKeepClear} m of the finish");
             var chain = sp.Lane > 0 ? build.StartChainAt : build.EndChainAt;
             float? next = sp.Lane > 0 ? chain.Where(s => s > sp.At + 1f).Cast<float?>().FirstOrDefault() : chain.Where(s => s < sp.At - 1f).Cast<float?>().LastOrDefault();
