@@ -75,7 +75,12 @@ public static class App
             scene = Theme1Scene.Name;
         }
         GameScenes.Register(world.Scenes);
-        if (scene is null) world.Scenes.LoadImmediately(0);
+        if (o.GalleryItem is { } item)
+        {
+            Busline.Game.content.art.GalleryScene.StartItem = item;
+            world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
+        }
+        else if (scene is null) world.Scenes.LoadImmediately(0);
         else world.Scenes.LoadImmediately(scene);
     }
 

@@ -34,6 +34,7 @@ public static class CommandLine
           --at SECONDS           when to take the --screenshot
           --size WxH             window size in pixels (default 1280x720)
           --offline              behave as if there were no network
+          --gallery[=ITEM]       browse every model, picture, page style and sound (from item ITEM)
 
         subcommands:
           settings               list stored settings, one "key<TAB>type<TAB>value" per line
@@ -111,6 +112,11 @@ public static class CommandLine
                 }
                 case "--reset": error = Flag(inline, name); o = o with { Reset = true }; break;
                 case "--yes": error = Flag(inline, name); o = o with { Yes = true }; break;
+                case "--gallery":
+                    if (inline is null) o = o with { GalleryItem = 0 };
+                    else if (int.TryParse(inline, NumberStyles.None, CultureInfo.InvariantCulture, out var item)) o = o with { GalleryItem = item };
+                    else error = $"--gallery=ITEM needs a whole item number, not '{inline}'";
+                    break;
                 case "--frames":
                 {
                     var v = Value("a whole number of frames");

@@ -31,7 +31,7 @@ public class HeadlessRunTests
         var (code, output, error) = Cli.Run(["--headless", "--scene", "Moon", "--data-dir", data.Path]);
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Equal("busline: unknown scene 'Moon'; the scenes are: Splash, DriveLot, Theme_1\n", error);
+        Assert.Equal("busline: unknown scene 'Moon'; the scenes are: Splash, DriveLot, Theme_1, Gallery\n", error);
         Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
     }
 }

@@ -12,5 +12,6 @@ public static class GameScenes
         scenes.Register(Splash, 0, SplashScene.Build);
         scenes.Register(DriveLotScene.Name, 1, DriveLotScene.Build);
         scenes.Register(Theme1Scene.Name, Theme1Scene.BuildIndex, Theme1Scene.Build);
+        scenes.Register(content.art.GalleryScene.Name, 20, content.art.GalleryScene.Build);
     }
 }
