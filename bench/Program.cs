@@ -12,6 +12,7 @@ var rest = args.Where(a => a != "--smoke").ToArray();
 WholeRun.FrameLoop(smoke ? 200 : 2000);
 WholeRun.Settings(smoke ? 200 : 2000);
 PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
+TrafficBenchmarks.WholeRun(smoke ? 5 : 60);
 
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)

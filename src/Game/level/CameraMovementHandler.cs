@@ -84,7 +84,9 @@ public class CameraMovementHandler : Behaviour
         else
         {
             isSingleTouchEnabled = false;
-            isMultiTouchEnabled = touches.Count == 2 && InBand(touches[0]) && InBand(touches[1]);
+            // A finger lifting ends the pinch on that frame (its touch carries no movement), so the zoom glides on.
+            isMultiTouchEnabled = touches.Count == 2 && InBand(touches[0]) && InBand(touches[1])
+                && touches[0].Phase != TouchPhase.Ended && touches[1].Phase != TouchPhase.Ended;
         }
 
         if (isMultiTouchEnabled && touches.Count == 2)

@@ -229,6 +229,25 @@ public class TrafficCarDrivingTests(ITestOutputHelper output)
         Assert.Equal(1000f, car.RearLeftWheel.Mass);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Car_DiagnosticLines_WrittenOnlyWithIsShowLogs(bool show)
+    {
+        using var f = new TrafficFixture();
+        f.Chain(TrafficNames.StartChain, new Vector3(0, 0, 10), 20);
+        f.Signal(new Vector3(0, 0, 40), 180f);
+        f.Car(Vector3.Zero, setUp: c => c.IsShowLogs = show);
+
+        f.RunSeconds(2);
+
+        var lines = f.Game.Capture.Lines.Select(l => l.Text).ToList();
+        Assert.Equal(show, lines.Contains("Start...."));
+        Assert.Equal(show, lines.Contains("Move Now...."));
+        Assert.Equal(show, lines.Any(l => l.StartsWith("current ::: ") && l.Contains(" hitt :::1")));
+        Assert.Equal(show, lines.Contains("Hit transform Signal"));
+    }
+
     private static void SetFlag(UIManager ui, string flag, bool value)
     {
         switch (flag)
