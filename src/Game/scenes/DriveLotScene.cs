@@ -27,18 +27,21 @@ public static class DriveLotScene
         RenderSettings.Of(world).Sky = sky;
         var sun = world.CreateObject("Sun").Add(new DirectionalLight());
         sky.ApplyTo(sun);
+        // Sun behind the start, so the chase camera sees the lit back of the bus (the sky's disc is out of view ahead anyway).
+        sun.Transform.Rotation = Transform.LookRotation(-Vector3.Normalize(new Vector3(0.3f, 0.85f, -0.45f)), Vector3.UnitY);
         world.GetOrAddSystem(() => new PhysicsWorld());
 
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.Add(new BoxCollider { Size = new Vector3(1000, 1, 1000) });
         Visual(world, "Grass", Mesh.Plane(1000f, 1000f, SplashScene.Grass), new Vector3(0, 0f, 0));
-        Visual(world, "Lot", Mesh.Plane(200f, 200f, SplashScene.Asphalt), new Vector3(0, 0.01f, 0));
+        Visual(world, "Lot", Mesh.Plane(500f, 500f, SplashScene.Asphalt), new Vector3(0, 0.01f, 0));
+        // Rows of parking lines every 40 m give the eye something to judge speed by.
         var line = Mesh.Plane(0.15f, 5f, SplashScene.LaneMark);
-        for (int i = -12; i <= 12; i++)
+        for (int row = -5; row <= 5; row++)
         {
-            Visual(world, "ParkingLine", line, new Vector3(i * 3.5f, 0.02f, 40f));
-            Visual(world, "ParkingLine", line, new Vector3(i * 3.5f, 0.02f, -40f));
+            if (row == 0) continue;
+            for (int i = -30; i <= 30; i++) Visual(world, "ParkingLine", line, new Vector3(i * 3.5f, 0.02f, row * 40f));
         }
 
         // Crates in a loose wall ahead, cones in a slalom to the right.
@@ -83,6 +86,10 @@ public static class DriveLotScene
         Child(world, root, "BodyMesh", Mesh.Box(new Vector3(2.5f, 2.6f, 12f), SplashScene.BusYellow), new Vector3(0, 2.0f, 0));
         Child(world, root, "WindowBand", Mesh.Box(new Vector3(2.54f, 0.95f, 11.2f), Glass), new Vector3(0, 2.55f, -0.2f));
         Child(world, root, "Windscreen", Mesh.Box(new Vector3(2.3f, 1.3f, 0.06f), Glass), new Vector3(0, 2.35f, 6.0f));
+        Child(world, root, "RearWindow", Mesh.Box(new Vector3(2.2f, 1.0f, 0.06f), Glass), new Vector3(0, 2.5f, -6.0f));
+        var tail = Mesh.Box(new Vector3(0.35f, 0.25f, 0.06f), new Color(210, 30, 30));
+        Child(world, root, "TailLight", tail, new Vector3(-0.95f, 1.2f, -6.0f));
+        Child(world, root, "TailLight", tail, new Vector3(0.95f, 1.2f, -6.0f));
         Child(world, root, "Roof", Mesh.Box(new Vector3(2.3f, 0.3f, 11f), new Color(230, 230, 225)), new Vector3(0, 3.4f, 0));
         var tyre = Mesh.Box(new Vector3(0.35f, 0.96f, 0.96f), SplashScene.Tyre);
         var hubcap = Mesh.Box(new Vector3(0.38f, 0.4f, 0.4f), new Color(190, 190, 195));
