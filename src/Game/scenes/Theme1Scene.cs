@@ -2,6 +2,7 @@ using System.Globalization;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.content.art;
 using Busline.Game.content.courses;
 using Busline.Game.level;
 using Busline.Game.level.traffic;
@@ -25,12 +26,6 @@ public static class Theme1Scene
 
     private static readonly Color Panel = new(14, 18, 28, 190);
     private static readonly Color Accent = new(246, 184, 28);
-    private static readonly Color[] BusPaints =
-    [
-        new(246, 184, 28), new(214, 48, 40), new(40, 120, 210), new(60, 160, 80), new(236, 236, 230), new(150, 40, 140),
-        new(240, 120, 30), new(30, 40, 60), new(120, 190, 220), new(90, 200, 150), new(200, 170, 60),
-    ];
-
     public static void Build(World world)
     {
         var sky = SkyMaterial.ClearNoon();
@@ -100,10 +95,8 @@ public static class Theme1Scene
     {
         var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[index], new Vector3(-400 - 30 * index, 0, -400), name: "Bus_" + (index + 1));
         bus.SceneObject.Tag = CheckTrigger.PlayerTag;
-        DressBus(bus, BusPaints[index % BusPaints.Length]);
-        var shield = world.CreateObject("ShieldEffect", bus.Transform);
-        shield.Transform.LocalPosition = new Vector3(0, 1.9f, 0);
-        shield.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(3.4f, 3.8f, 13f), Color.White), Material = Material.SeeThrough(new Color(80, 200, 255), 0.25f), CastShadows = false });
+        Dress(bus, BusModels.Create(world, index, bus.Transform));
+        var shield = Props.ShieldEffect(world, bus.Transform);
         bus.SceneObject.Add(new CheckTrigger { ShieldEffect = shield });
         bus.Transform.SetParent(parent, worldPositionStays: true);
         bus.SceneObject.SetActive(false);
@@ -114,14 +107,20 @@ public static class Theme1Scene
     {
         var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[3 + index * 3], new Vector3(400 + 30 * index, 0, -400), name: "AiBus_" + (index + 1));
         bus.SceneObject.Tag = CheckTrigger.AiTag;
-        DressBus(bus, new Color[] { new(200, 30, 30), new(30, 30, 30), new(120, 60, 180) }[index]);
+        Dress(bus, RivalBusModels.Create(world, index % RivalBusModels.Names.Count, bus.Transform));
         // The race line is filled in from the running course before the driver first wakes.
         bus.SceneObject.Add(new RaceLine());
         bus.SceneObject.Add(new AiDriver { maximumSpeed = 80f });
         bus.SceneObject.Add(new SpeedController { IsMultiplayerAi = true });
-        var label = world.CreateObject(IngameManager.AiLabel, bus.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 4.4f, 0);
-        label.Add(new WorldText { Text = "P2", Size = 0.8f });
+        // The level manager clears the label it finds as a direct child "MyPosi".
+        var label = bus.Transform.Find(IngameManager.AiLabel) ?? FindDeep(bus.Transform, IngameManager.AiLabel);
+        if (label is null)
+        {
+            var o = world.CreateObject(IngameManager.AiLabel, bus.Transform);
+            o.Transform.LocalPosition = new Vector3(0, 4.4f, 0);
+            o.Add(new WorldText { Text = "P2", Size = 0.8f });
+        }
+        else if (label.Parent != bus.Transform) label.SetParent(bus.Transform, worldPositionStays: true);
         bus.Transform.SetParent(parent, worldPositionStays: true);
         bus.SceneObject.SetActive(false);
         return bus.Transform;
@@ -129,26 +128,22 @@ public static class Theme1Scene
 
     private static Transform[] TrafficTemplates(World world, Transform parent)
     {
-        (string Name, Vector3 Size, Color Colour)[] kinds =
+        (CarKind Kind, int Paint)[] kinds =
         [
-            ("Hatchback", new Vector3(1.8f, 1.3f, 4.0f), new Color(200, 40, 40)),
-            ("Saloon", new Vector3(1.8f, 1.2f, 4.4f), new Color(40, 90, 190)),
-            ("Van", new Vector3(1.9f, 1.9f, 4.4f), new Color(236, 236, 230)),
-            ("Taxi", new Vector3(1.8f, 1.3f, 4.3f), new Color(250, 200, 30)),
-            ("Pickup", new Vector3(1.9f, 1.4f, 4.4f), new Color(60, 140, 70)),
-            ("Police", new Vector3(1.8f, 1.3f, 4.4f), new Color(30, 30, 40)),
+            (CarKind.Hatchback, 0), (CarKind.Sedan, 1), (CarKind.Van, 0), (CarKind.Taxi, 0), (CarKind.SmallTruck, 2), (CarKind.Police, 0),
+            (CarKind.Sedan, 3), (CarKind.Hatchback, 1),
         ];
         var paints = new[] { new Color(200, 40, 40), new Color(40, 90, 190), new Color(230, 230, 225), new Color(70, 70, 76), new Color(60, 140, 70) }
-            .Select(c => new Material { Color = c, Texture = Solid(c) }).ToArray();
+            .Select(c => new Material { Color = Color.White, Texture = Solid(c) }).ToArray();
         var result = new Transform[kinds.Length];
         for (int i = 0; i < kinds.Length; i++)
         {
-            var (name, size, colour) = kinds[i];
-            var holder = TrafficCarKit.Build(world, "Traffic_" + name, bodyMesh: Mesh.Box(size, colour), paints: paints, parent: parent);
+            var (kind, paint) = kinds[i];
+            var holder = TrafficCarKit.Build(world, $"Traffic_{kind}_{paint}", bodyMesh: Mesh.Box(new Vector3(1.7f, 1.1f, 4.0f), Color.White), paints: paints, parent: parent);
             var car = holder.Transform.GetChild(0);
-            var cabin = world.CreateObject("Cabin", car);
-            cabin.Transform.LocalPosition = new Vector3(0, 2.15f, -0.2f);
-            cabin.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(size.X * 0.9f, 0.5f, size.Z * 0.5f), new Color(40, 52, 66)), Material = Material.Lit(Color.White) });
+            // The kit's box shell keeps the paint slot; the drawn model shows the car.
+            if (car.Find("Body")?.SceneObject.GetComponent<MeshRenderer>() is { } shell) shell.Enabled = false;
+            CarModels.Create(world, kind, paint, car);
             result[i] = holder.Transform;
         }
         return result;
@@ -161,26 +156,30 @@ public static class Theme1Scene
         return p;
     }
 
-    /// <summary>A stand-in body on the factory bus: body, windows, roof and wheels on the driven "Visual" children.</summary>
-    private static void DressBus(VehicleController bus, Color paint)
+    /// <summary>Hangs the drawn bus on the physics bus: its wheels go onto the physics wheels' driven "Visual" objects.</summary>
+    private static void Dress(VehicleController bus, SceneObject model)
     {
-        var world = bus.World;
-        var root = bus.Transform;
-        var glass = new Color(40, 52, 66);
-        Child(world, root, "BodyMesh", Mesh.Box(new Vector3(2.5f, 2.6f, 12f), paint), new Vector3(0, 2.0f, 0));
-        Child(world, root, "WindowBand", Mesh.Box(new Vector3(2.54f, 0.95f, 11.2f), glass), new Vector3(0, 2.55f, -0.2f));
-        Child(world, root, "Windscreen", Mesh.Box(new Vector3(2.3f, 1.3f, 0.06f), glass), new Vector3(0, 2.35f, 6.0f));
-        Child(world, root, "Roof", Mesh.Box(new Vector3(2.3f, 0.3f, 11f), new Color(230, 230, 225)), new Vector3(0, 3.4f, 0));
-        var tyre = Mesh.Box(new Vector3(0.35f, 0.96f, 0.96f), new Color(28, 28, 30));
-        foreach (var w in bus.Wheels)
-            if (w.WheelVisual is { } visual) Child(world, visual, "Tyre", tyre, Vector3.Zero);
+        string[] physics = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+        string[] drawn = ["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"];
+        for (int i = 0; i < 4; i++)
+        {
+            var visual = bus.Transform.Find(physics[i] + "/Visual");
+            var wheel = model.Transform.Find(drawn[i]);
+            if (visual is null || wheel is null) continue;
+            wheel.SetParent(visual, worldPositionStays: false);
+            wheel.LocalPosition = Vector3.Zero;
+            wheel.LocalRotation = Quaternion.Identity;
+        }
     }
 
-    private static void Child(World world, Transform parent, string name, Mesh mesh, Vector3 localPosition)
+    private static Transform? FindDeep(Transform t, string name)
     {
-        var o = world.CreateObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        o.Add(new MeshRenderer { Mesh = mesh, Material = Material.Lit(Color.White) });
+        foreach (var c in t.Children)
+        {
+            if (c.Name == name) return c;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
     }
 
     private sealed class Hud

@@ -1,5 +1,6 @@
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
+using Busline.Game.content.art;
 using Busline.Vehicles;
 
 namespace Busline.Game.content.courses;
@@ -273,13 +274,9 @@ public static class CourseBuilder
             var zone = Zone("Finish", "Finish", finish, 0f, new Vector3(RoadHalfWidth * 2f + 2f, 6f, 6f));
             CourseWiring.Zone(zone);
             build.LaneTriggers.Add((finish - 3f, finish + 3f, 0));
-            // The gate over the finish: two posts, a chequered banner.
-            float yaw = path.YawDegrees(finish);
-            Prop("FinishPost", Mesh.Box(new Vector3(0.5f, 6f, 0.5f), new Color(240, 240, 240)), path.At(finish, -RoadHalfWidth - 1f, 3f), yaw);
-            Prop("FinishPost", Mesh.Box(new Vector3(0.5f, 6f, 0.5f), new Color(240, 240, 240)), path.At(finish, RoadHalfWidth + 1f, 3f), yaw);
-            for (int i = 0; i < 10; i++)
-                Prop("FinishBanner", Mesh.Box(new Vector3(1.1f, 1.2f, 0.3f), i % 2 == 0 ? new Color(20, 20, 20) : new Color(245, 245, 245)),
-                    path.At(finish, -RoadHalfWidth - 0.5f + i * 1.1f + 0.55f, 5.6f), yaw);
+            // The gate over the finish, and the start line's marker.
+            Place(Props.FinishGate(world, root, RoadHalfWidth * 2f + 3f), path.At(finish, 0f), path.YawDegrees(finish));
+            Place(Props.StartMarker(world, root, RoadHalfWidth * 2f), path.At(StartAt - 3f, 0f, 0.04f), path.YawDegrees(StartAt));
         }
 
         private SceneObject Marker(string name, Vector3 position, float yawOffset, Vector3 size, Color color)
@@ -304,10 +301,6 @@ public static class CourseBuilder
 
         public void Junctions()
         {
-            var redOn = Material.Glowing(new Color(255, 40, 30), 1.2f);
-            var amberOn = Material.Glowing(new Color(255, 170, 20), 1.2f);
-            var greenOn = Material.Glowing(new Color(40, 230, 90), 1.2f);
-            var off = Material.Lit(new Color(40, 40, 44));
             int index = 0;
             foreach (var j in data.Junctions)
             {
@@ -336,7 +329,6 @@ public static class CourseBuilder
                     var signal = jo.Add(new TrafficSignal
                     {
                         Cycle = j.Cycle, Green = j.Green, Phase = j.Phase,
-                        RedOn = redOn, AmberOn = amberOn, GreenOn = greenOn, LampOff = off,
                         StopAt = j.At - JunctionHalf - 1.5f,
                     });
                     // Stop-line colliders: the right lane for our direction, the left lane for oncoming traffic, facing the cars.
@@ -377,31 +369,24 @@ public static class CourseBuilder
 
         private void Light(TrafficSignal signal, SceneObject junction, Vector3 at, float facing, bool main)
         {
-            var pole = world.CreateObject("SignalPole", junction.Transform);
-            pole.Transform.Position = at;
-            pole.Transform.Rotation = CoursePath.Yaw(facing);
-            pole.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.18f, 4.2f, 0.18f), new Color(50, 52, 56)), Material = lit });
-            pole.Transform.Position = at + new Vector3(0, 2.1f, 0);
-            var head = world.CreateObject("SignalHead", pole.Transform);
-            head.Transform.LocalPosition = new Vector3(0, 1.6f, 0.1f);
-            head.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 1.4f, 0.35f), new Color(30, 30, 34)), Material = lit });
-            MeshRenderer Lamp(float y)
-            {
-                var l = world.CreateObject("Lamp", head.Transform);
-                l.Transform.LocalPosition = new Vector3(0, y, 0.19f);
-                return l.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.32f, 0.32f, 0.06f), Color.White), Material = signal.LampOff!, CastShadows = false });
-            }
+            var light = Props.TrafficLight(world, junction.Transform);
+            light.Transform.Position = at;
+            light.Transform.Rotation = CoursePath.Yaw(facing);
+            MeshRenderer? Lamp(string name) => light.Transform.Find("Head/" + name)?.SceneObject.GetComponent<MeshRenderer>();
+            foreach (var r in light.GetComponentsInChildren<MeshRenderer>())
+                if (r.SceneObject.Name is not ("RedLamp" or "AmberLamp" or "GreenLamp")) props.Add(r);
+            var (red, amber, green) = (Lamp("RedLamp"), Lamp("AmberLamp"), Lamp("GreenLamp"));
             if (main)
             {
-                signal.MainRed.Add(Lamp(0.42f));
-                signal.MainAmber.Add(Lamp(0f));
-                signal.MainGreen.Add(Lamp(-0.42f));
+                if (red is not null) signal.MainRed.Add(red);
+                if (amber is not null) signal.MainAmber.Add(amber);
+                if (green is not null) signal.MainGreen.Add(green);
             }
             else
             {
-                signal.CrossRed.Add(Lamp(0.42f));
-                Lamp(0f);
-                signal.CrossGreen.Add(Lamp(-0.42f));
+                if (red is not null) signal.CrossRed.Add(red);
+                if (amber is not null) amber.Enabled = false;
+                if (green is not null) signal.CrossGreen.Add(green);
             }
         }
 
@@ -414,16 +399,10 @@ public static class CourseBuilder
                 float off = PlayerLane(data, at);
                 var zone = Zone("Booster_" + ++i, "Booster", at, off, new Vector3(3.6f, 2.5f, 6f));
                 CourseWiring.Zone(zone);
-                var pad = world.CreateObject("BoosterPad", root);
+                // The pad pulses, so it stays out of the merged scenery.
+                var pad = Props.BoosterPad(world, root, 3.2f, 5.5f);
                 pad.Transform.Position = path.At(at, off, 0.045f);
                 pad.Transform.Rotation = CoursePath.Yaw(path.YawDegrees(at));
-                pad.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(3.2f, 0.02f, 5.5f), Color.White), Material = glow, CastShadows = false });
-                for (int k = 0; k < 3; k++)
-                {
-                    var chevron = world.CreateObject("BoosterArrow", pad.Transform);
-                    chevron.Transform.LocalPosition = new Vector3(0, 0.02f, -1.6f + k * 1.6f);
-                    chevron.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(2.2f, 0.02f, 0.4f), Color.White), Material = Material.Glowing(new Color(255, 255, 255), 0.8f), CastShadows = false });
-                }
                 build.LaneTriggers.Add((at - 3f, at + 3f, Math.Sign(off)));
             }
         }
@@ -466,15 +445,9 @@ public static class CourseBuilder
                     zone.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 2f, 0), Size = new Vector3(RoadHalfWidth * 2f, 4f, 40f) });
                     CourseWiring.Zone(zone);
                     var barrierAt = new Vector3(c.X, 0, c.Y) + r3 * (RoadHalfWidth + 7f);
-                    for (int k = -2; k <= 2; k++)
-                    {
-                        var along = new Vector3(d.X, 0, d.Y) * (k * 1.8f);
-                        Prop("ClosedBarrier", Mesh.Box(new Vector3(1.6f, 0.35f, 0.2f), k % 2 == 0 ? Hazard : new Color(245, 245, 245)), barrierAt + along + new Vector3(0, 0.9f, 0), across);
-                        Prop("ClosedBarrierLeg", Mesh.Box(new Vector3(0.12f, 0.9f, 0.12f), new Color(60, 60, 60)), barrierAt + along + new Vector3(0, 0.45f, 0), across);
-                    }
-                    Prop("ClosedRoadSign", Mesh.Box(new Vector3(1.6f, 1.6f, 0.1f), Hazard), barrierAt + new Vector3(0, 2.4f, 0), across);
-                    Prop("ClosedRoadSignBar", Mesh.Box(new Vector3(1.2f, 0.3f, 0.12f), new Color(250, 250, 250)), barrierAt + new Vector3(0, 2.4f, 0), across);
-                    Prop("ClosedRoadSignPole", Mesh.Box(new Vector3(0.1f, 1.6f, 0.1f), new Color(90, 90, 90)), barrierAt + new Vector3(0, 0.8f, 0), across);
+                    for (int k = -1; k <= 1; k++)
+                        Place(Props.RoadWorkBarrier(world, root, 3f), barrierAt + new Vector3(d.X, 0, d.Y) * (k * 3.2f), across + 180f);
+                    Place(Props.ClosedRoadSign(world, root), barrierAt + r3 * 1.5f, across + 180f);
                 }
             }
         }
@@ -642,37 +615,27 @@ public static class CourseBuilder
                         float off = side * (RoadHalfWidth + KerbWidth + PavementWidth + 6f + depth / 2f);
                         var at = path.At(s, off, 0f);
                         if (!Clearance(at, MathF.Max(w, depth) / 2f + RoadHalfWidth + 2f)) continue;
-                        var bw = wall[rng.Next(wall.Length)];
-                        Prop("Building", Mesh.Box(new Vector3(w, h, depth), bw), at + new Vector3(0, h / 2f, 0), yaw);
-                        Prop("Roof", Mesh.Box(new Vector3(w + 0.4f, 0.6f, depth + 0.4f), roof[rng.Next(roof.Length)]), at + new Vector3(0, h + 0.3f, 0), yaw);
-                        // A band of windows facing the road on each floor.
-                        for (float fy = 2.2f; fy < h - 1f; fy += 3f)
-                            Prop("Windows", Mesh.Box(new Vector3(w * 0.8f, 1.1f, 0.1f), new Color(60, 80, 100)), at + new Vector3(0, fy, 0) - Dir(s) * 0f + Side(s, -side) * (depth / 2f + 0.05f), yaw + 90f);
+                        var building = Props.Building(world, root, w, depth, Math.Max(1, (int)(h / 3.2f)), rng.Next(1000));
+                        if (Dusk) Props.SetWindowsLit(building, true);
+                        Place(building, at, yaw + (side > 0 ? -90f : 90f));
                     }
                     else
                     {
                         float off = side * (RoadHalfWidth + KerbWidth + PavementWidth + 3f + 10f * (float)rng.NextDouble());
                         var at = path.At(s, off, 0f);
                         if (!Clearance(at, RoadHalfWidth + 3f)) continue;
-                        float h = 3f + 3f * (float)rng.NextDouble();
-                        Prop("TreeTrunk", Mesh.Box(new Vector3(0.4f, h * 0.5f, 0.4f), new Color(100, 70, 45)), at + new Vector3(0, h * 0.25f, 0), yaw);
-                        Prop("TreeCrown", Mesh.Box(new Vector3(2.6f, h * 0.6f, 2.6f), new Color(50, (byte)(120 + rng.Next(40)), 50)), at + new Vector3(0, h * 0.75f, 0), yaw + 45f);
+                        Place(Props.Tree(world, root, rng.Next(1000)), at, yaw + rng.Next(360));
                     }
                 }
             }
             // Street lamps on the pavement every 35 m, alternating sides.
-            var lampGlow = Material.Glowing(new Color(255, 236, 180), 0.9f);
             int n = 0;
             for (float s = 20f; s < Length - 10f; s += 35f, n++)
             {
                 int side = n % 2 == 0 ? 1 : -1;
                 if (NoPavement(s, side) || InJunction(s, 8f)) continue;
-                var at = path.At(s, side * (RoadHalfWidth + KerbWidth + 0.8f), KerbHeight);
-                float yaw = path.YawDegrees(s);
-                Prop("LampPole", Mesh.Box(new Vector3(0.16f, 6f, 0.16f), new Color(70, 74, 80)), at + new Vector3(0, 3f, 0), yaw);
-                Prop("LampArm", Mesh.Box(new Vector3(1.4f, 0.12f, 0.12f), new Color(70, 74, 80)), at + new Vector3(0, 6f, 0) + Side(s, -side) * 0.7f, yaw);
-                var head = Prop("LampHead", Mesh.Box(new Vector3(0.5f, 0.15f, 0.3f), Color.White), at + new Vector3(0, 5.9f, 0) + Side(s, -side) * 1.3f, yaw);
-                head.Material = lampGlow;
+                // The lamp's arm reaches out over the road.
+                Place(Props.StreetLamp(world, root), path.At(s, side * (RoadHalfWidth + KerbWidth + 0.8f), KerbHeight), path.YawDegrees(s) - 90f * side);
             }
 
             // Merge the fixed scenery into chunk meshes; the props keep their objects but stop drawing one by one.
@@ -692,6 +655,17 @@ public static class CourseBuilder
 
         /// <summary>Keeps scenery off the road where the course bends back near itself.</summary>
         private bool Clearance(Vector3 at, float radius) => path.Project(new Vector2(at.X, at.Z)).Off > radius;
+
+        private bool Dusk => data.Level >= 1 && (data.Level - 1) % 3 == 2;
+
+        /// <summary>Stands a kit prop at a point facing a yaw; its renderers join the merged scenery.</summary>
+        private void Place(SceneObject prop, Vector3 at, float yaw)
+        {
+            prop.Transform.Position = at;
+            prop.Transform.Rotation = CoursePath.Yaw(yaw);
+            foreach (var r in prop.GetComponentsInChildren<MeshRenderer>())
+                if (r.Enabled && r.SceneObject.ActiveInHierarchy) props.Add(r);
+        }
 
         private MeshRenderer Prop(string name, Mesh mesh, Vector3 at, float yaw)
         {

@@ -25,8 +25,6 @@ public sealed class TrafficSignal : Behaviour
     public List<MeshRenderer> MainRed = new(), MainAmber = new(), MainGreen = new();
     public List<MeshRenderer> CrossRed = new(), CrossGreen = new();
 
-    public Material? RedOn, AmberOn, GreenOn, LampOff;
-
     /// <summary>Distance along the course of the stop line for the course's direction of travel.</summary>
     public float StopAt;
 
@@ -68,16 +66,16 @@ public sealed class TrafficSignal : Behaviour
         // Amber still lets a car through: only red stops traffic at the line.
         string tag = State == 2 ? RedTag : GreenTag;
         foreach (var s in StopLines) s.Tag = tag;
-        Set(MainGreen, State == 0 ? GreenOn : LampOff);
-        Set(MainAmber, State == 1 ? AmberOn : LampOff);
-        Set(MainRed, State == 2 ? RedOn : LampOff);
-        Set(CrossGreen, State == 2 ? GreenOn : LampOff);
-        Set(CrossRed, State != 2 ? RedOn : LampOff);
+        Set(MainGreen, State == 0);
+        Set(MainAmber, State == 1);
+        Set(MainRed, State == 2);
+        Set(CrossGreen, State == 2);
+        Set(CrossRed, State != 2);
     }
 
-    private static void Set(List<MeshRenderer> lamps, Material? m)
+    // The lamps glow when drawn and are dark (their housing shows) when not.
+    private static void Set(List<MeshRenderer> lamps, bool on)
     {
-        if (m is null) return;
-        foreach (var r in lamps) r.Material = m;
+        foreach (var r in lamps) r.Enabled = on;
     }
 }
