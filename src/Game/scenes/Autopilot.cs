@@ -139,12 +139,10 @@ public sealed class Autopilot : Behaviour
         }
         // Aim 12 m ahead on the player's line and hold a gentle speed to the end.
         var aim = build!.Path.At(At + 12f, build.PlayerOffset(At + 12f));
-        var forward = manager._player!.Forward;
-        var local = Vector3.Transform(aim - pos, Quaternion.Inverse(manager._player.Rotation));
+        var local = Vector3.Transform(aim - pos, Quaternion.Inverse(manager._player!.Rotation));
         float steer = Math.Clamp(MathF.Atan2(local.X, local.Z) * 2f, -1f, 1f);
         float v = controller!.ForwardSpeed * 3.6f;
         float target = At > build.Path.Length - 6f ? 0f : MathF.Min(limitKmh, 30f);
         controller.PlayerInput = new VehicleInput(steer, v < target - 2f ? 0.7f : 0f, v > target + 3f ? 0.6f : 0f);
-        _ = forward;
     }
 }

@@ -47,7 +47,7 @@ public class CourseValidatorTests
         { """{"Level":7,"Route":[0,0,0,400],"Junctions":[{"At":200}],"Spawns":[{"At":180,"Lane":1}]}""", "sees a stop line before its first waypoint" },
         // A booster between a waiting car and the light's collider.
         { """{"Level":7,"Route":[0,0,0,400],"Junctions":[{"At":200}],"Boosters":[215]}""", "hides the stop line collider" },
-        // Road works across the player's lane without room to pass on the course's own line are caught too.
+        // A course without road works.
         { """{"Level":7,"Route":[0,0,0,400],"Junctions":[{"At":200}],"Hazards":[{"Kind":"cliff","At":100,"Length":60,"Side":1}]}""", "nothing tagged \"Obstacle\"" },
     };
 

@@ -264,8 +264,7 @@ public static class CourseBuilder
         public void Markers()
         {
             build.StartAt = StartAt;
-            var start = Marker("Player_posi", path.At(StartAt, LaneOffset, 0.3f), 0f, new Vector3(2.6f, 0.05f, 10f), new Color(246, 184, 28));
-            _ = start;
+            Marker("Player_posi", path.At(StartAt, LaneOffset, 0.3f), 0f, new Vector3(2.6f, 0.05f, 10f), new Color(246, 184, 28));
             if (data.Level <= 5)
                 Marker("AI_Posi_1", path.At(StartAt + 14f, -LaneOffset, 0.3f), 0f, new Vector3(2.6f, 0.05f, 10f), new Color(220, 60, 60));
 
@@ -473,7 +472,6 @@ public static class CourseBuilder
                     o.Add(new BoxCollider { Center = new Vector3(0, 0.5f, 0), Size = new Vector3(0.5f, 1f, end ? across : 2f) });
                     var stripe = ((int)(s / 2f) % 2) == 0 ? Hazard : new Color(245, 245, 245);
                     o.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.5f, 1f, end ? across : 2f), stripe), Material = lit });
-                    o.Transform.Position += new Vector3(0, 0.0f, 0);
                     props.Add(o.GetComponent<MeshRenderer>()!);
                 }
                 // A little dug-up ground and a cone or two inside.

@@ -34,7 +34,6 @@ public sealed class CoursePath
             float radius = MathF.Min(bendRadius, maxTangent / MathF.Tan(turn / 2f));
             float tangent = radius * MathF.Tan(turn / 2f);
             var start = b - dIn * tangent;
-            var end = b + dOut * tangent;
             Line(start);
             // Arc centre to the inside of the bend.
             float cross = dIn.X * dOut.Y - dIn.Y * dOut.X;
@@ -49,7 +48,6 @@ public sealed class CoursePath
                 float cs = MathF.Cos(ang), sn = MathF.Sin(ang);
                 Add(centre + new Vector2(r0.X * cs - r0.Y * sn, r0.X * sn + r0.Y * cs));
             }
-            _ = end;
         }
         Line(controls[^1]);
     }
