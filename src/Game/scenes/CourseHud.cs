@@ -22,6 +22,14 @@ public sealed class CourseHud : Behaviour
         if (Speed is not null && controller is not null)
             Speed.Text = ((int)MathF.Round(MathF.Abs(controller.SpeedKmh))).ToString(CultureInfo.InvariantCulture);
 
+        // Before the clock first runs (the start offer freezes it) show the time the level gives, not 00:00.
+        var ui = UIManager.Obj;
+        if (ui?.GameplayTimer is { } timer && ui.min == 0 && ui.sec == 0 && UIManager.GameTimer > 0f && timer.Text == "00:00")
+        {
+            int c = (int)MathF.Ceiling(UIManager.GameTimer);
+            timer.Text = (c / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (c % 60).ToString("00", CultureInfo.InvariantCulture);
+        }
+
         var countDown = manager.CountDown;
         if (countDown is not null && countDown.ActiveSelf)
         {

@@ -42,6 +42,16 @@ public static class Theme1Scene
         camera.Add(new Camera { FieldOfViewDegrees = 60f, ClearColor = sky.Horizon, Far = 900f });
         camera.Add(new ChaseCamera { Distance = 15f, Height = 5.5f, LookHeight = 2.2f });
 
+        // The orbit rig: a pivot whose first child holds a camera, used while the game is frozen at the start.
+        var pivot = world.CreateObject("OrbitRig");
+        var orbitCamera = world.CreateObject("OrbitCamera", pivot.Transform);
+        orbitCamera.Transform.LocalPosition = new Vector3(0, 0, -17f);
+        var orbit = orbitCamera.Add(new Camera { FieldOfViewDegrees = 55f, ClearColor = sky.Horizon, Far = 900f });
+        orbit.Enabled = false;
+        var rig = pivot.Add(new CameraMovementHandler());
+        rig.Enabled = false;
+        world.CreateObject("FrozenLookAround").Add(new FrozenLookAround { Chase = camera.GetComponent<Camera>(), Orbit = orbit, Rig = rig });
+
         var hud = BuildHud(world);
 
         var templates = world.CreateObject("Templates");
