@@ -4,6 +4,7 @@ using Busline.Engine.Platform;
 using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
 using Busline.Engine;
+using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
 
@@ -33,6 +34,7 @@ public static class App
             return 0;
         }
 
+        if (options.Command == CommandKind.Courses) return CoursesCommand.Run(terminal);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
         if (options.Command == CommandKind.Events) return EventsCommand.Run(dataFolder, options.Last, terminal.Out);
@@ -62,13 +64,26 @@ public static class App
 
     private static Action<World> Start(CommandLineOptions o) => world =>
     {
+        string? scene = o.Scene;
+        Theme1Scene.Autoplay = o.Autoplay;
+        if (o.Level is { } level)
+        {
+            Menu.isSinglePlayer = true;
+            LevelSelectionPage.CurrentLevel = level;
+            scene = Theme1Scene.Name;
+        }
+        else if (o.Race)
+        {
+            Menu.isSinglePlayer = false;
+            scene = Theme1Scene.Name;
+        }
         GameScenes.Register(world.Scenes);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;
             world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
         }
-        else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
+        else if (scene is not null) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
 

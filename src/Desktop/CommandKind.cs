@@ -7,4 +7,7 @@ public enum CommandKind
     Help,
     Settings,
     Events,
+
+    /// <summary><c>busline courses</c>: check every course's layout.</summary>
+    Courses,
 }

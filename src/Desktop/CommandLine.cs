@@ -8,12 +8,14 @@ public static class CommandLine
     public const int MinWidth = 320;
     public const int MinHeight = 240;
     public const int MaxSide = 16384;
+    public const int MaxLevel = 15;
 
     public const string Usage = """
         usage: busline [options]
                busline settings [KEY] [--data-dir DIR]
                busline settings --reset [--yes] [--data-dir DIR]
                busline events [--last N] [--data-dir DIR]
+               busline courses
 
         Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot).
 
@@ -25,6 +27,9 @@ public static class CommandLine
           --data-dir DIR         keep settings, saves, logs and screenshots in DIR
                                  (default: $XDG_DATA_HOME/busline, else ~/.local/share/busline)
           --seed N               seed of the game's random source (default 1)
+          --level N              start straight in career course N (1 to 15)
+          --race                 start straight in a race on one of the first five courses
+          --autoplay             a bot drives the player's bus along the course
           --screenshot FILE.png  save a screenshot after --at SECONDS of game time, then close
           --at SECONDS           when to take the --screenshot
           --size WxH             window size in pixels (default 1280x720)
@@ -37,6 +42,7 @@ public static class CommandLine
           settings KEY           print the value stored under KEY
           settings --reset       clear all stored settings, after asking (--yes: without asking)
           events                 print the recorded analytics events, oldest first (--last N: the last N)
+          courses                check every course's layout; exit code 1 when one has a fault
         """;
 
     private static readonly HashSet<string> SettingsOptions = ["--data-dir", "--reset", "--yes"];
@@ -50,11 +56,17 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         bool settings = false;
         bool events = false;
+        bool courses = false;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             if (!arg.StartsWith('-') || arg == "-")
             {
+                if (!settings && !courses && seen.Count == 0 && arg == "courses")
+                {
+                    courses = true;
+                    continue;
+                }
                 if (!settings && !seen.Any(s => !SettingsOptions.Contains(s)) && arg == "settings")
                 {
                     settings = true;
@@ -99,6 +111,16 @@ public static class CommandLine
             {
                 case "--headless": error = Flag(inline, name); o = o with { Headless = true }; break;
                 case "--offline": error = Flag(inline, name); o = o with { Offline = true }; break;
+                case "--race": error = Flag(inline, name); o = o with { Race = true }; break;
+                case "--autoplay": error = Flag(inline, name); o = o with { Autoplay = true }; break;
+                case "--level":
+                {
+                    var v = Value("a course number from 1 to 15");
+                    if (error is not null) break;
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxLevel) o = o with { Level = n };
+                    else error = $"--level must be a course number from 1 to {MaxLevel}, not '{v}'";
+                    break;
+                }
                 case "--reset": error = Flag(inline, name); o = o with { Reset = true }; break;
                 case "--yes": error = Flag(inline, name); o = o with { Yes = true }; break;
                 case "--gallery":
@@ -185,6 +207,11 @@ public static class CommandLine
             if (error is not null) return Fail(error);
         }
 
+        if (courses)
+        {
+            if (seen.Count > 0) return Fail($"{seen.First()} does not apply to 'busline courses'");
+            return Ok(o with { Command = CommandKind.Courses });
+        }
         if (settings)
         {
             var stray = seen.FirstOrDefault(s => !SettingsOptions.Contains(s));
@@ -205,6 +232,8 @@ public static class CommandLine
         if (o.ScreenshotAtSeconds is not null && o.ScreenshotPath is null) return Fail("--at goes with --screenshot FILE.png");
         if (o.ScreenshotPath is not null && o.Headless) return Fail("--screenshot needs a window; leave out --headless");
         if (o.Headless && seen.Contains("--size")) return Fail("--size sets the window; leave out --headless");
+        if (o.Level is not null && o.Race) return Fail("--level starts a career course and --race a race; give one of them");
+        if ((o.Level is not null || o.Race) && o.Scene is not null) return Fail($"{(o.Race ? "--race" : "--level")} starts the driving scene; leave out --scene");
         return Ok(o);
     }
 

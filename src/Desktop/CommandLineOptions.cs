@@ -19,6 +19,15 @@ public sealed record CommandLineOptions
 
     /// <summary>--scene: the registered scene to start in instead of the first one.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>--level: the career course to start in.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>--race: start in a race on a random one of the first five courses.</summary>
+    public bool Race { get; init; }
+
+    /// <summary>--autoplay: the bot drives the player's bus.</summary>
+    public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAtSeconds { get; init; }
     public bool Offline { get; init; }

@@ -24,6 +24,9 @@ public class CommandLineTests
         { "events --last 5 --data-dir d", new CommandLineOptions { Command = CommandKind.Events, Last = 5, DataDir = "d" } },
         { "--data-dir d events --last=3", new CommandLineOptions { Command = CommandKind.Events, Last = 3, DataDir = "d" } },
         { "--headless --scene AdPreview", new CommandLineOptions { Headless = true, Scene = "AdPreview" } },
+        { "--level 15 --autoplay", new CommandLineOptions { Level = 15, Autoplay = true } },
+        { "--race --headless --autoplay", new CommandLineOptions { Race = true, Headless = true, Autoplay = true } },
+        { "courses", new CommandLineOptions { Command = CommandKind.Courses } },
         { "--gallery", new CommandLineOptions { GalleryItem = 0 } },
         { "--gallery=14 --headless", new CommandLineOptions { GalleryItem = 14, Headless = true } },
     };
@@ -39,7 +42,13 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--foo", "unknown option --foo")]
-    [InlineData("--level 3", "unknown option --level")]
+    [InlineData("--level 0", "--level must be a course number from 1 to 15, not '0'")]
+    [InlineData("--level 16", "--level must be a course number from 1 to 15, not '16'")]
+    [InlineData("--level two", "--level must be a course number from 1 to 15, not 'two'")]
+    [InlineData("--level 3 --race", "--level starts a career course and --race a race; give one of them")]
+    [InlineData("--race --scene Splash", "--race starts the driving scene; leave out --scene")]
+    [InlineData("--autoplay=1", "--autoplay takes no value")]
+    [InlineData("courses --level 2", "--level does not apply to 'busline courses'")]
     [InlineData("play", "unknown command 'play'")]
     [InlineData("--frames abc", "--frames must be a whole number of 1 or more, not 'abc'")]
     [InlineData("--frames 0", "--frames must be a whole number of 1 or more, not '0'")]

@@ -35,6 +35,7 @@ public class HeadlessRunTests
         Assert.Matches(@"^busline: there is no scene 'Moon'; the scenes are: Splash(, \w+)+\n$", error);
         Assert.Contains("DriveLot", error);
         Assert.Contains("AdPreview", error);
+        Assert.Contains("Theme_1", error);
         Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
     }
 }

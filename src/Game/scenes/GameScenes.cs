@@ -13,5 +13,6 @@ public static class GameScenes
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
         scenes.Register(content.art.GalleryScene.Name, content.art.GalleryScene.BuildIndex, content.art.GalleryScene.Build);
+        scenes.Register(Theme1Scene.Name, Theme1Scene.BuildIndex, Theme1Scene.Build);
     }
 }

@@ -1,0 +1,85 @@
+using Busline.Engine.Records;
+
+namespace Busline.Game.content.courses;
+
+/// <summary>The fifteen career courses, read from the data files built into the game ("courses/levelNN.json").</summary>
+public static class CourseLibrary
+{
+    public const int Count = 15;
+
+    /// <summary>The first courses double as race courses.</summary>
+    public const int RaceCourses = 5;
+
+    private static readonly Dictionary<int, CourseData> Cache = new();
+
+    /// <summary>Course n (1 … 15). Throws <see cref="InvalidDataException"/> naming the file and the fault when its data is unusable.</summary>
+    public static CourseData Load(int level)
+    {
+        if (level < 1 || level > Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Courses are numbered 1 to {Count}.");
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(level, out var cached)) return cached;
+            string file = FileName(level);
+            using var stream = typeof(CourseLibrary).Assembly.GetManifestResourceStream(file)
+                ?? throw new InvalidDataException($"{file}: missing from the game's data.");
+            using var reader = new StreamReader(stream);
+            var data = Parse(reader.ReadToEnd(), file);
+            Cache[level] = data;
+            return data;
+        }
+    }
+
+    public static string FileName(int level) => $"courses/level{level:00}.json";
+
+    /// <summary>Reads one course's text; a fault gives one line naming the file and what is wrong.</summary>
+    public static CourseData Parse(string json, string file)
+    {
+        var result = JsonRecords.Read<CourseData>(json, out var data);
+        if (!result.Ok) throw new InvalidDataException($"{file}: {result.Error}");
+        var problem = CheckData(data);
+        if (problem is not null) throw new InvalidDataException($"{file}: {problem}");
+        return data;
+    }
+
+    /// <summary>Faults the builder cannot work with, or null.</summary>
+    public static string? CheckData(CourseData d)
+    {
+        if (d.Route.Length < 4 || d.Route.Length % 2 != 0) return "Route needs at least two x, z pairs";
+        for (int i = 0; i < d.Route.Length; i++)
+            if (!float.IsFinite(d.Route[i])) return $"Route value {i + 1} is not a number";
+        if (d.Route[0] != d.Route[2] || d.Route[3] <= d.Route[1]) return "the first leg of Route must head straight along +Z (buses start facing +Z)";
+        for (int i = 2; i < d.Route.Length; i += 2)
+            if (d.Route[i] == d.Route[i - 2] && d.Route[i + 1] == d.Route[i - 1]) return $"Route point {i / 2 + 1} repeats the one before it";
+        if (!(d.BendRadius >= 5f && d.BendRadius <= 200f)) return $"BendRadius {d.BendRadius} is outside 5 to 200";
+        float length = CourseBuilder.PathOf(d).Length;
+        bool Along(float s) => s >= 0f && s <= length;
+        foreach (var j in d.Junctions)
+        {
+            if (!Along(j.At)) return $"a junction at {j.At} m is off the road (0 to {length:0} m)";
+            if (!(j.Cycle > 0f) || !(j.Green > TrafficSignal.AmberSeconds) || j.Green >= j.Cycle) return $"the junction at {j.At} m needs 0 < amber < Green < Cycle";
+        }
+        foreach (var b in d.Boosters) if (!Along(b)) return $"a booster at {b} m is off the road";
+        foreach (var h in d.Hazards)
+        {
+            if (h.Kind is not ("water" or "cliff" or "closed")) return $"hazard kind '{h.Kind}' is not water, cliff or closed";
+            if (!Along(h.At) || !Along(h.At + h.Length)) return $"the {h.Kind} hazard at {h.At} m runs off the road";
+            if (h.Side is not (1 or -1)) return $"the {h.Kind} hazard at {h.At} m needs Side 1 or -1";
+        }
+        foreach (var w in d.RoadWorks)
+        {
+            if (!Along(w.At) || !Along(w.At + w.Length)) return $"road works at {w.At} m run off the road";
+            if (w.Lane is not (1 or -1)) return $"road works at {w.At} m need Lane 1 or -1";
+        }
+        foreach (var s in d.Spawns)
+        {
+            if (!Along(s.At)) return $"a spawn marker at {s.At} m is off the road";
+            if (s.Lane is not (1 or -1)) return $"the spawn marker at {s.At} m needs Lane 1 or -1";
+        }
+        foreach (var c in d.ScriptedCars)
+        {
+            if (c.Junction < 0 || c.Junction >= d.Junctions.Length) return $"the scripted car at {c.At} m names junction {c.Junction}, which does not exist";
+            if (!Along(c.At)) return $"the car trigger at {c.At} m is off the road";
+        }
+        return null;
+    }
+}

@@ -1,0 +1,17 @@
+using Busline.Game.level;
+using Busline.Vehicles;
+
+namespace Busline.Game.content.courses;
+
+/// <summary>Where the course's zones and markers get their game behaviours.</summary>
+public static class CourseWiring
+{
+    /// <summary>A "Finish", "Booster" or "FailCube" zone.</summary>
+    public static void Zone(SceneObject zone) => zone.Add(new CheckTrigger());
+
+    /// <summary>A traffic spawn marker.</summary>
+    public static void Spawn(SceneObject marker, bool endTraffic) => marker.Add(new SpawnAiTraffic { EndTraffic = endTraffic });
+
+    /// <summary>An "AI_CAR_TRIGGER" zone and the car it releases.</summary>
+    public static void CarTrigger(SceneObject zone, PathMover car) => zone.Add(new CheckTrigger { AICar = car });
+}

@@ -1,0 +1,334 @@
+using System.Globalization;
+using Busline.Engine.Physics;
+using Busline.Engine.Rendering;
+using Busline.Engine.UI;
+using Busline.Game.content.art;
+using Busline.Game.content.courses;
+using Busline.Game.level;
+using Busline.Game.level.traffic;
+using Busline.Vehicles;
+using Busline.Vehicles.Touch;
+
+namespace Busline.Game.scenes;
+
+/// <summary>
+/// The driving scene "Theme_1": level manager and page controller with every template and page piece they name
+/// (11 store buses, 3 race AI buses, 6 traffic cars, 15 course layouts, 3 skies), the HUD (timer, damage, speed,
+/// route map), the touch controls and the chase camera. With <see cref="Autoplay"/> set a bot drives the player's bus.
+/// </summary>
+public static class Theme1Scene
+{
+    public const string Name = "Theme_1";
+    public const int BuildIndex = 2;
+
+    /// <summary>Set by the command line: the autopilot drives the player's bus.</summary>
+    public static bool Autoplay;
+
+    private static readonly Color Panel = new(14, 18, 28, 190);
+    private static readonly Color Accent = new(246, 184, 28);
+    public static void Build(World world)
+    {
+        var sky = SkyMaterial.ClearNoon();
+        RenderSettings.Of(world).Sky = sky;
+        var sun = world.CreateObject("Sun").Add(new DirectionalLight());
+        sky.ApplyTo(sun);
+        world.CreateObject("SkyLight").Add(new SkyFollower { Sun = sun });
+        world.GetOrAddSystem(() => new PhysicsWorld());
+
+        var hub = world.CreateObject("InputHub").Add(new VehicleInputHub());
+        var touch = TouchControls.Create(world, hub);
+
+        var camera = world.CreateObject("MainCamera");
+        camera.Add(new Camera { FieldOfViewDegrees = 60f, ClearColor = sky.Horizon, Far = 900f });
+        camera.Add(new ChaseCamera { Distance = 15f, Height = 5.5f, LookHeight = 2.2f });
+
+        // The orbit rig: a pivot whose first child holds a camera, used while the game is frozen at the start.
+        var pivot = world.CreateObject("OrbitRig");
+        var orbitCamera = world.CreateObject("OrbitCamera", pivot.Transform);
+        orbitCamera.Transform.LocalPosition = new Vector3(0, 0, -17f);
+        var orbit = orbitCamera.Add(new Camera { FieldOfViewDegrees = 55f, ClearColor = sky.Horizon, Far = 900f });
+        orbit.Enabled = false;
+        var rig = pivot.Add(new CameraMovementHandler());
+        rig.Enabled = false;
+        world.CreateObject("FrozenLookAround").Add(new FrozenLookAround { Chase = camera.GetComponent<Camera>(), Orbit = orbit, Rig = rig });
+
+        var hud = BuildHud(world);
+
+        var templates = world.CreateObject("Templates");
+        var buses = new Transform[BusTuning.Presets.Count];
+        for (int i = 0; i < buses.Length; i++) buses[i] = PlayerBus(world, i, templates.Transform);
+        var aiBuses = new Transform[3];
+        for (int i = 0; i < aiBuses.Length; i++) aiBuses[i] = RaceBus(world, i, templates.Transform);
+        var traffic = TrafficTemplates(world, templates.Transform);
+
+        var layouts = new SceneObject[CourseLibrary.Count];
+        for (int i = 0; i < layouts.Length; i++)
+        {
+            var root = world.CreateObject("Level_" + (i + 1).ToString("00", CultureInfo.InvariantCulture));
+            root.SetActive(false);
+            root.Add(new CourseLayout { Course = CourseLibrary.Load(i + 1) });
+            layouts[i] = root;
+        }
+
+        // The page controller first: its flags exist before the level manager's first frame.
+        world.CreateObject("UIManager").Add(new UIManager
+        {
+            GameplayTimer = hud.Timer,
+            Steer = hud.Steer,
+            SteerImg = hud.SteerPicture,
+            ArrowIMg = hud.ArrowPicture,
+        });
+        world.CreateObject("IngameManager").Add(new IngameManager
+        {
+            ALLBUSES = buses,
+            ALLAIBUSES = aiBuses,
+            AllAiTraffic = traffic,
+            AllLevels = layouts,
+            SkyBox = [SkyMaterial.ClearNoon(), SkyMaterial.GoldenAfternoon(), SkyMaterial.Dusk()],
+            CountDown = hud.CountDown,
+            Help = hud.Help,
+            pauseBtn = hud.PauseBtn,
+            BackBtn = hud.BackBtn,
+            ShieldPopup = hud.ShieldPopup,
+            FullNitroImage = hud.NitroRing,
+            NitroCountDownTxt = hud.NitroNumber,
+            BoosterBtn = hud.BoosterBtn,
+            BoosterEffect = hud.BoosterEffect,
+            Controlls = touch.SceneObject,
+            DamageBar = hud.DamageBar,
+        });
+        hud.Root.Add(new CourseHud { Speed = hud.Speed, CountDownText = hud.CountDownText });
+        if (Autoplay) world.CreateObject("Autopilot").Add(new Autopilot());
+    }
+
+    private static Transform PlayerBus(World world, int index, Transform parent)
+    {
+        var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[index], new Vector3(-400 - 30 * index, 0, -400), name: "Bus_" + (index + 1));
+        bus.SceneObject.Tag = CheckTrigger.PlayerTag;
+        Dress(bus, BusModels.Create(world, index, bus.Transform));
+        var shield = Props.ShieldEffect(world, bus.Transform);
+        bus.SceneObject.Add(new CheckTrigger { ShieldEffect = shield });
+        bus.Transform.SetParent(parent, worldPositionStays: true);
+        bus.SceneObject.SetActive(false);
+        return bus.Transform;
+    }
+
+    private static Transform RaceBus(World world, int index, Transform parent)
+    {
+        var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[3 + index * 3], new Vector3(400 + 30 * index, 0, -400), name: "AiBus_" + (index + 1));
+        bus.SceneObject.Tag = CheckTrigger.AiTag;
+        Dress(bus, RivalBusModels.Create(world, index % RivalBusModels.Names.Count, bus.Transform));
+        // The race line is filled in from the running course before the driver first wakes.
+        bus.SceneObject.Add(new RaceLine());
+        bus.SceneObject.Add(new AiDriver { maximumSpeed = 80f });
+        bus.SceneObject.Add(new SpeedController { IsMultiplayerAi = true });
+        // The level manager clears the label it finds as a direct child "MyPosi".
+        var label = bus.Transform.Find(IngameManager.AiLabel) ?? FindDeep(bus.Transform, IngameManager.AiLabel);
+        if (label is null)
+        {
+            var o = world.CreateObject(IngameManager.AiLabel, bus.Transform);
+            o.Transform.LocalPosition = new Vector3(0, 4.4f, 0);
+            o.Add(new WorldText { Text = "P2", Size = 0.8f });
+        }
+        else if (label.Parent != bus.Transform) label.SetParent(bus.Transform, worldPositionStays: true);
+        bus.Transform.SetParent(parent, worldPositionStays: true);
+        bus.SceneObject.SetActive(false);
+        return bus.Transform;
+    }
+
+    private static Transform[] TrafficTemplates(World world, Transform parent)
+    {
+        (CarKind Kind, int Paint)[] kinds =
+        [
+            (CarKind.Hatchback, 0), (CarKind.Sedan, 1), (CarKind.Van, 0), (CarKind.Taxi, 0), (CarKind.SmallTruck, 2), (CarKind.Police, 0),
+            (CarKind.Sedan, 3), (CarKind.Hatchback, 1),
+        ];
+        var paints = new[] { new Color(200, 40, 40), new Color(40, 90, 190), new Color(230, 230, 225), new Color(70, 70, 76), new Color(60, 140, 70) }
+            .Select(c => new Material { Color = Color.White, Texture = Solid(c) }).ToArray();
+        var result = new Transform[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var (kind, paint) = kinds[i];
+            var holder = TrafficCarKit.Build(world, $"Traffic_{kind}_{paint}", bodyMesh: Mesh.Box(new Vector3(1.7f, 1.1f, 4.0f), Color.White), paints: paints, parent: parent);
+            var car = holder.Transform.GetChild(0);
+            // The kit's box shell keeps the paint slot; the drawn model shows the car.
+            if (car.Find("Body")?.SceneObject.GetComponent<MeshRenderer>() is { } shell) shell.Enabled = false;
+            CarModels.Create(world, kind, paint, car);
+            result[i] = holder.Transform;
+        }
+        return result;
+    }
+
+    private static Picture Solid(Color c)
+    {
+        var p = new Picture(2, 2, "paint");
+        for (int y = 0; y < 2; y++) for (int x = 0; x < 2; x++) p.SetPixel(x, y, c);
+        return p;
+    }
+
+    /// <summary>Hangs the drawn bus on the physics bus: its wheels go onto the physics wheels' driven "Visual" objects.</summary>
+    private static void Dress(VehicleController bus, SceneObject model)
+    {
+        string[] physics = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+        string[] drawn = ["Wheel_FL", "Wheel_FR", "Wheel_RL", "Wheel_RR"];
+        for (int i = 0; i < 4; i++)
+        {
+            var visual = bus.Transform.Find(physics[i] + "/Visual");
+            var wheel = model.Transform.Find(drawn[i]);
+            if (visual is null || wheel is null) continue;
+            wheel.SetParent(visual, worldPositionStays: false);
+            wheel.LocalPosition = Vector3.Zero;
+            wheel.LocalRotation = Quaternion.Identity;
+        }
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.Name == name) return c;
+            if (FindDeep(c, name) is { } found) return found;
+        }
+        return null;
+    }
+
+    private sealed class Hud
+    {
+        public required SceneObject Root;
+        public required UiText Timer, Speed, NitroNumber, CountDownText;
+        public required UiImage DamageBar, NitroRing, Steer;
+        public required SceneObject CountDown, Help, PauseBtn, BackBtn, ShieldPopup, BoosterBtn, BoosterEffect;
+        public required Picture SteerPicture, ArrowPicture;
+    }
+
+    private static Hud BuildHud(World world)
+    {
+        var canvas = world.CreateObject("Canvas");
+        canvas.Add(new Canvas { SortOrder = 5 });
+        SceneObject Box(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color? colour = null, float corner = 10f, bool active = true)
+        {
+            var o = world.CreateObject(name, parent);
+            o.Add(new UiRect()).Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+            if (colour is { } c) o.Add(new UiImage { Color = c, CornerRadius = corner });
+            o.SetActive(active);
+            return o;
+        }
+        UiText Label(string name, Transform parent, string text, float fontSize, Vector2 anchor, Vector2 pos, Vector2 size, Color? colour = null)
+        {
+            var o = world.CreateObject(name, parent);
+            o.Add(new UiRect()).Place(anchor, new Vector2(0.5f, 0.5f), pos, size);
+            return o.Add(new UiText { Text = text, FontSize = fontSize, Color = colour ?? Color.White, ShadowColor = new Color(0, 0, 0, 170) });
+        }
+        UiButton Button(SceneObject o, Action click)
+        {
+            var b = o.Add(new UiButton());
+            b.OnClick.Add(click);
+            return b;
+        }
+        var c = canvas.Transform;
+        var mid = new Vector2(0.5f, 0.5f);
+
+        // Top centre: the timer box.
+        var timerBox = Box("TimerBox", c, new Vector2(0.5f, 1f), new Vector2(0, -44), new Vector2(200, 64), Panel);
+        Label("TimerCaption", timerBox.Transform, "TIME", 14, mid, new Vector2(0, 20), new Vector2(180, 18), Accent);
+        var timer = Label("GameplayTimer", timerBox.Transform, "00:00", 38, mid, new Vector2(0, -6), new Vector2(190, 44));
+
+        // Top left: the damage meter.
+        var meter = Box("DamageMeter", c, new Vector2(0f, 1f), new Vector2(170, -44), new Vector2(300, 64), Panel);
+        Label("DamageCaption", meter.Transform, "BUS HEALTH", 14, mid, new Vector2(0, 18), new Vector2(280, 18), Accent);
+        Box("DamageBack", meter.Transform, mid, new Vector2(0, -8), new Vector2(270, 22), new Color(60, 20, 20), 6f);
+        var bar = Box("DamageBar", meter.Transform, mid, new Vector2(0, -8), new Vector2(270, 22), null);
+        var damage = bar.Add(new UiImage { Color = new Color(80, 210, 90), CornerRadius = 6f, FillMethod = UiFillMethod.Horizontal, FillAmount = 1f });
+
+        // Bottom centre: speed.
+        var speedBox = Box("SpeedBox", c, new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(190, 84), Panel);
+        var speed = Label("Speed", speedBox.Transform, "0", 44, mid, new Vector2(0, 8), new Vector2(180, 50));
+        Label("SpeedUnit", speedBox.Transform, "km/h", 16, mid, new Vector2(0, -26), new Vector2(180, 20), Accent);
+
+        // Top right: pause (career) and back (race), the control-style button below them.
+        var pause = Box("PauseBtn", c, new Vector2(1f, 1f), new Vector2(-50, -44), new Vector2(64, 64), Panel);
+        Label("PauseIcon", pause.Transform, "II", 30, mid, Vector2.Zero, new Vector2(60, 60));
+        Button(pause, () => UIManager.Obj?.ShowPausePage());
+        var back = Box("BackBtn", c, new Vector2(1f, 1f), new Vector2(-50, -44), new Vector2(64, 64), Panel);
+        Label("BackIcon", back.Transform, "<", 34, mid, Vector2.Zero, new Vector2(60, 60));
+        Button(back, () => UIManager.Obj?.ShowQuitPage());
+        var steerPicture = Icon("steering wheel", new Color(230, 230, 230), ring: true);
+        var arrowPicture = Icon("arrows", new Color(230, 230, 230), ring: false);
+        var steerBtn = Box("SteerBtn", c, new Vector2(1f, 1f), new Vector2(-50, -120), new Vector2(64, 64), null);
+        var steer = steerBtn.Add(new UiImage { Picture = arrowPicture, Color = Color.White, CornerRadius = 10f });
+        Button(steerBtn, () => UIManager.Obj?.ChangeSteer());
+
+        // The booster button (shown once a shield was earned) and the on-screen shield glow.
+        var booster = Box("BoosterBtn", c, new Vector2(1f, 0.5f), new Vector2(-70, 40), new Vector2(110, 110), new Color(30, 150, 230, 230), 55f, active: false);
+        Label("BoosterLabel", booster.Transform, "NITRO", 20, mid, Vector2.Zero, new Vector2(100, 30));
+        Button(booster, () => IngameManager.Obj?.ActivatedShield());
+        var effect = Box("BoosterEffect", c, mid, Vector2.Zero, new Vector2(1280, 720), null, active: false);
+        effect.GetComponent<UiRect>()!.Stretch();
+        effect.Add(new UiImage { Color = new Color(60, 190, 255, 50) });
+        effect.GetComponent<UiImage>()!.RaycastTarget = false;
+
+        // Race progress: the route-map bar with its two markers.
+        var map = Box("RouteMapBar", c, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(520, 44), Panel);
+        Box("BarTrack", map.Transform, mid, Vector2.Zero, new Vector2(460, 8), new Color(200, 200, 200), 4f);
+        var barStart = Box("Bar_Start", map.Transform, mid, new Vector2(-230, 0), new Vector2(6, 26), new Color(240, 240, 240), 2f);
+        var barFinish = Box("Bar_Finish", map.Transform, mid, new Vector2(230, 0), new Vector2(6, 26), new Color(20, 20, 20), 2f);
+        var aiMark = Box("AI_Car_Map_1", map.Transform, mid, new Vector2(-230, 0), new Vector2(22, 22), new Color(220, 50, 50), 11f);
+        var playerMark = Box("Player_Car_Map", map.Transform, mid, new Vector2(-230, 0), new Vector2(22, 22), Accent, 11f);
+        Label("MapFinishFlag", map.Transform, "FINISH", 12, mid, new Vector2(230, 20), new Vector2(80, 14));
+        map.Add(new RouteMap { Bar_Start = barStart, Bar_Finish = barFinish, Bar_AI_car_1 = aiMark, Bar_Player_Car = playerMark });
+
+        // The race countdown.
+        var countDown = Box("CountDown", c, mid, new Vector2(0, 80), new Vector2(420, 160), Panel, 20f, active: false);
+        Label("CountDownTitle", countDown.Transform, "GET READY", 26, mid, new Vector2(0, 46), new Vector2(400, 30), Accent);
+        var countText = Label("CountDownNumber", countDown.Transform, "5", 80, mid, new Vector2(0, -14), new Vector2(400, 90));
+
+        // The first-level help overlay.
+        var help = Box("Help", c, mid, new Vector2(0, 40), new Vector2(760, 300), Panel, 20f, active: false);
+        Label("HelpTitle", help.Transform, "HOW TO DRIVE", 30, mid, new Vector2(0, 112), new Vector2(700, 36), Accent);
+        var helpText = Label("HelpText", help.Transform,
+            "Reach the FINISH before the timer runs out.\nStop at red lights, keep off the water, the cliffs and closed roads.\nBlue pads give nitro. Every crash costs bus health.\n\nSteer: wheel, arrows or Left/Right   Drive: pedal or Up   Brake: pedal or Down",
+            19, mid, new Vector2(0, -20), new Vector2(720, 220));
+        helpText.Wrap = true;
+
+        // The nitro-shield offer: radial ring with its countdown number, watch-video and close buttons.
+        var offer = Box("ShieldPopup", c, mid, Vector2.Zero, new Vector2(520, 360), new Color(14, 18, 28, 225), 24f, active: false);
+        Label("ShieldTitle", offer.Transform, "NITRO SHIELD", 32, mid, new Vector2(0, 140), new Vector2(480, 40), Accent);
+        Label("ShieldText", offer.Transform, "Watch a video: 5 seconds of full nitro", 18, mid, new Vector2(0, 104), new Vector2(480, 24));
+        Box("NitroRingBack", offer.Transform, mid, new Vector2(0, 10), new Vector2(140, 140), null).Add(new UiImage { Color = new Color(60, 60, 70), CornerRadius = 70f, RingThickness = 12f, FillMethod = UiFillMethod.Radial, FillAmount = 1f });
+        var ring = Box("FullNitroImage", offer.Transform, mid, new Vector2(0, 10), new Vector2(140, 140), null)
+            .Add(new UiImage { Color = new Color(60, 200, 255), CornerRadius = 70f, RingThickness = 12f, FillMethod = UiFillMethod.Radial, FillAmount = 1f });
+        var number = Label("NitroCountDownTxt", offer.Transform, "5", 56, mid, new Vector2(0, 10), new Vector2(120, 70));
+        var watch = Box("StartWithShield", offer.Transform, mid, new Vector2(-90, -126), new Vector2(200, 56), new Color(40, 170, 80), 14f);
+        Label("WatchLabel", watch.Transform, "WATCH VIDEO", 20, mid, Vector2.Zero, new Vector2(190, 40));
+        Button(watch, () => IngameManager.Obj?.StartWithShield());
+        var close = Box("HideShiedPoup", offer.Transform, mid, new Vector2(110, -126), new Vector2(160, 56), new Color(120, 120, 130), 14f);
+        Label("CloseLabel", close.Transform, "NO THANKS", 20, mid, Vector2.Zero, new Vector2(150, 40));
+        Button(close, () => IngameManager.Obj?.HideShiedPoup());
+
+        return new Hud
+        {
+            Root = canvas, Timer = timer, Speed = speed, NitroNumber = number, CountDownText = countText,
+            DamageBar = damage, NitroRing = ring, Steer = steer, CountDown = countDown, Help = help, PauseBtn = pause, BackBtn = back,
+            ShieldPopup = offer, BoosterBtn = booster, BoosterEffect = effect, SteerPicture = steerPicture, ArrowPicture = arrowPicture,
+        };
+    }
+
+    /// <summary>A small drawn icon: a ring with a cross bar (steering wheel) or two arrow heads.</summary>
+    private static Picture Icon(string name, Color ink, bool ring)
+    {
+        const int n = 64;
+        var p = new Picture(n, n, name);
+        var clear = new Color(14, 18, 28, 200);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = x - n / 2f + 0.5f, dy = y - n / 2f + 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                bool on = ring
+                    ? (r > 20 && r < 26) || (MathF.Abs(dy) < 3 && r < 22) || (MathF.Abs(dx) < 3 && dy > 0 && r < 22)
+                    : (MathF.Abs(dy) < 14 - MathF.Abs(dx + 14) * 1.2f && dx < -4) || (MathF.Abs(dy) < 14 - MathF.Abs(dx - 14) * 1.2f && dx > 4);
+                p.SetPixel(x, y, on ? ink : clear);
+            }
+        return p;
+    }
+}
