@@ -63,7 +63,12 @@ public static class App
     private static Action<World> Start(CommandLineOptions o) => world =>
     {
         GameScenes.Register(world.Scenes);
-        if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
+        if (o.GalleryItem is { } item)
+        {
+            Busline.Game.content.art.GalleryScene.StartItem = item;
+            world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
+        }
+        else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
 

@@ -30,6 +30,7 @@ public static class CommandLine
           --size WxH             window size in pixels (default 1280x720)
           --offline              behave as if there were no network
           --scene NAME           start in the registered scene NAME (e.g. AdPreview)
+          --gallery[=ITEM]       browse every model, picture, page style and sound (from item ITEM)
 
         subcommands:
           settings               list stored settings, one "key<TAB>type<TAB>value" per line
@@ -100,6 +101,11 @@ public static class CommandLine
                 case "--offline": error = Flag(inline, name); o = o with { Offline = true }; break;
                 case "--reset": error = Flag(inline, name); o = o with { Reset = true }; break;
                 case "--yes": error = Flag(inline, name); o = o with { Yes = true }; break;
+                case "--gallery":
+                    if (inline is null) o = o with { GalleryItem = 0 };
+                    else if (int.TryParse(inline, NumberStyles.None, CultureInfo.InvariantCulture, out var item)) o = o with { GalleryItem = item };
+                    else error = $"--gallery=ITEM needs a whole item number, not '{inline}'";
+                    break;
                 case "--frames":
                 {
                     var v = Value("a whole number of frames");

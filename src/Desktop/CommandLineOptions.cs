@@ -22,6 +22,9 @@ public sealed record CommandLineOptions
     public string? ScreenshotPath { get; init; }
     public double? ScreenshotAtSeconds { get; init; }
     public bool Offline { get; init; }
+
+    /// <summary>--gallery[=ITEM]: open the art gallery (at item ITEM, 0-based) instead of the game.</summary>
+    public int? GalleryItem { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
 

@@ -24,6 +24,8 @@ public class CommandLineTests
         { "events --last 5 --data-dir d", new CommandLineOptions { Command = CommandKind.Events, Last = 5, DataDir = "d" } },
         { "--data-dir d events --last=3", new CommandLineOptions { Command = CommandKind.Events, Last = 3, DataDir = "d" } },
         { "--headless --scene AdPreview", new CommandLineOptions { Headless = true, Scene = "AdPreview" } },
+        { "--gallery", new CommandLineOptions { GalleryItem = 0 } },
+        { "--gallery=14 --headless", new CommandLineOptions { GalleryItem = 14, Headless = true } },
     };
 
     [Theory]
@@ -63,6 +65,7 @@ public class CommandLineTests
     [InlineData("--size 100x100", "--size must be WIDTHxHEIGHT from 320x240 to 16384x16384, not '100x100'")]
     [InlineData("--headless --size 800x600", "--size sets the window; leave out --headless")]
     [InlineData("--reset", "--reset belongs to 'busline settings --reset'")]
+    [InlineData("--gallery=bus", "--gallery=ITEM needs a whole item number, not 'bus'")]
     [InlineData("settings a b", "unexpected argument 'b' (settings takes at most one KEY)")]
     [InlineData("settings --frames 3", "--frames does not apply to 'busline settings'")]
     [InlineData("settings key --reset", "settings --reset clears every key; leave out the KEY")]

@@ -1,0 +1,16 @@
+using Busline.Engine.Rendering;
+
+namespace Busline.Game.content.art;
+
+/// <summary>One bus model: its shape and livery. <see cref="RaceNumber"/> above 0 adds the rival kit (number roundels, spoiler).</summary>
+internal sealed record BusDesign(string Name, BusStyle Style, Color Body, Color Lower, Color Accent, Color Roof)
+{
+    public string Display { get; init; } = "";
+    public int RaceNumber { get; init; }
+    public Color Hub { get; init; } = new(196, 200, 206);
+    public Color Glass { get; init; } = new(34, 44, 58);
+
+    /// <summary>Lettering along both sides above the windows.</summary>
+    public string SideText { get; init; } = "";
+    public Color SideTextColor { get; init; } = new(255, 255, 255);
+}

@@ -1,0 +1,9 @@
+namespace Busline.Game.content.art;
+
+public enum GalleryItemKind
+{
+    Model,
+    Picture,
+    Style,
+    Sound,
+}

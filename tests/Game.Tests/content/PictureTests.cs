@@ -1,0 +1,56 @@
+using Busline.Engine.Rendering;
+using Busline.Game.content.art;
+
+namespace Busline.Game.Tests.content;
+
+public class PictureTests
+{
+    [Fact]
+    public void Pictures_All_HaveContentAndDifferFromEachOther()
+    {
+        var all = Pictures.All;
+        Assert.Equal(Pictures.SteeringWheelCount + 2 * Pictures.PedalCount + Pictures.ProfileCount + Pictures.OpponentCount + 4, all.Count);
+        var hashes = new Dictionary<string, string>();
+        foreach (var (name, get) in all)
+        {
+            var p = get();
+            Assert.True(p.HasContent(), $"{name} is blank");
+            // More than a few colours and a fair share of visible pixels: a drawing, not a dot.
+            int visible = 0;
+            for (int i = 3; i < p.Pixels.Length; i += 4) if (p.Pixels[i] > 0) visible++;
+            Assert.True(visible > p.Width * p.Height / 8, $"{name}: only {visible} visible pixels");
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(p.Pixels));
+            Assert.False(hashes.ContainsKey(hash), $"{name} looks the same as {hashes.GetValueOrDefault(hash)}");
+            hashes[hash] = name;
+        }
+    }
+
+    [Fact]
+    public void Pictures_AreCached_AndDrawnTheSameEachTime()
+    {
+        Assert.Same(Pictures.SteeringWheel(3), Pictures.SteeringWheel(3));
+        Assert.Same(Pictures.Coin, Pictures.Coin);
+        // A fresh drawing equals the cached one pixel for pixel.
+        Assert.Equal(Pictures.Profile(2).Pixels, Avatars.Draw(2, opponent: false).Pixels);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(10)]
+    public void SteeringWheel_IndexOutsideTheStore_Throws(int index) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => Pictures.SteeringWheel(index));
+
+    [Fact]
+    public void UiStyle_PanelAndButtons_AreDistinctRoundedPictures()
+    {
+        var pictures = Enum.GetValues<UiButtonKind>().Select(UiStyle.Button).Append(UiStyle.Panel).ToList();
+        foreach (var p in pictures)
+        {
+            Assert.True(p.HasContent());
+            // Rounded: the very corner is see-through, the centre is not.
+            Assert.Equal(0, p.GetPixel(0, 0).A);
+            Assert.Equal(255, p.GetPixel(p.Width / 2, p.Height / 2).A);
+        }
+        Assert.Equal(pictures.Count, pictures.Select(p => p.GetPixel(p.Width / 2, p.Height / 2)).Distinct().Count());
+    }
+}
