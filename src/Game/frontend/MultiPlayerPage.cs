@@ -41,7 +41,7 @@ public class MultiPlayerPage : Behaviour
         SceneObject.SetActive(true);
         PlayerRankNo = 15;
         var settings = World.Settings;
-        Set(PlayerName, settings.GetString(StoredKeys.PlayerName, "").ToUpperInvariant());
+        Set(PlayerName, settings.GetString(StoredKeys.PlayerName, "PlayerName").ToUpperInvariant());
         if (PlayerPic is not null && AllPics.Count > 0)
             PlayerPic.Picture = AllPics[Math.Clamp(SelectProfile.SelectPicNum, 0, AllPics.Count - 1)];
         PlayerRankNo = 15 - settings.GetInt(StoreManager.LEVELS_UNLOCK, 0);

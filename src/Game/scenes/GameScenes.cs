@@ -11,6 +11,7 @@ public static class GameScenes
     {
         scenes.Register(Splash, 0, SplashScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
+        scenes.Register(MenuTour.SceneName, MenuTour.BuildIndex, MenuTour.Build);
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
         scenes.Register(content.art.GalleryScene.Name, 20, content.art.GalleryScene.Build);

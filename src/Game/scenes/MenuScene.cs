@@ -19,7 +19,7 @@ public static class MenuScene
     public const string Name = "Menu";
     public const int BuildIndex = 1;
 
-    public static readonly Vector3 CameraHomeAngles = new(12f, 206f, 0f);
+    public static readonly Vector3 CameraHomeAngles = new(9f, 236f, 0f);
 
     private static readonly Color Night = new(18, 26, 46);
 
@@ -122,10 +122,10 @@ public static class MenuScene
 
         // The orbit rig: the pivot turns, its child holds the camera.
         var pivot = world.CreateObject("CameraPivot");
-        pivot.Transform.Position = new Vector3(0, 2.2f, 0);
+        pivot.Transform.Position = new Vector3(0, 1.2f, 0);
         pivot.Transform.EulerAngles = CameraHomeAngles;
         var cameraObject = world.CreateObject("MenuCamera", pivot.Transform);
-        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -21f);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -22f);
         cameraObject.Add(new Camera { FieldOfViewDegrees = 42f, ClearColor = Night, Far = 300f });
         var rig = pivot.Add(new CameraMovementHandler { yMinLimit = 4f, yMaxLimit = 40f, zoomMinimum = 28f, zoomMaximum = 56f });
         rig.Enabled = false;
