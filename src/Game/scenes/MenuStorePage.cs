@@ -51,16 +51,16 @@ internal static class MenuStorePage
         for (int i = 0; i < buses.Length; i++) buses[i] = BusModels.Create(world, i, busHolder.Transform);
         store.bus = buses;
 
-        var wheelList = MenuParts.Box(world, "list_steeringWheel", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(420, 380));
+        var wheelList = MenuParts.Box(world, "list_steeringWheel", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(420, 380));
         Plate(world, wheelList);
         var wheels = new SceneObject[StoreManager1.SteeringWheelCount];
         for (int i = 0; i < wheels.Length; i++)
-            wheels[i] = PageLook.Image(world, "SteeringWheel" + (i + 1), wheelList.Transform, Vector2.Zero, new Vector2(300, 300), Color.White,
+            wheels[i] = PageLook.Image(world, "SteeringWheel" + (i + 1), wheelList.Transform, Vector2.Zero, new Vector2(250, 250), Color.White,
                 picture: Pictures.SteeringWheel(i));
         store.list_steeringWheel = wheelList;
         store.steeringWheel = wheels;
 
-        var pedalList = MenuParts.Box(world, "list_pedal", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(420, 380));
+        var pedalList = MenuParts.Box(world, "list_pedal", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(420, 380));
         Plate(world, pedalList);
         var pedals = new SceneObject[StoreManager1.PedalCount];
         for (int i = 0; i < pedals.Length; i++)
@@ -111,7 +111,7 @@ internal static class MenuStorePage
     /// <summary>A round glowing plate for the wheel and pedal pictures.</summary>
     private static void Plate(World world, SceneObject list)
     {
-        PageLook.Image(world, "Glow", list.Transform, Vector2.Zero, new Vector2(400, 400), new Color(255, 200, 60, 40), 200);
-        PageLook.Image(world, "Plate", list.Transform, Vector2.Zero, new Vector2(350, 350), new Color(20, 28, 50, 220), 175);
+        PageLook.Image(world, "Glow", list.Transform, Vector2.Zero, new Vector2(330, 330), new Color(255, 200, 60, 40), 165);
+        PageLook.Image(world, "Plate", list.Transform, Vector2.Zero, new Vector2(290, 290), new Color(20, 28, 50, 220), 145);
     }
 }
