@@ -22,6 +22,11 @@ public static class GameStatics
         Menu.Instance = null;
         LevelSelectionPage.CurrentLevel = 2;
         LevelSelectionPage.Obj = null;
+        LevelSelectionPage.LevelPageCount = 0;
+        MenuManager.Obj = null;
+        StoreManager1.Instance = null;
+        MultiPlayerPage.Obj = null;
+        MultiPlayerPage.PlayerRankNo = 15;
         SelectMultiLevel.BetAmount = 500;
         SelectProfile.SelectPicNum = 0;
         SelectProfile.obj = null;
