@@ -254,7 +254,7 @@ public static class PageBuilders
             audio_btn = Source("audio_btn", SoundBank.ButtonClick, false, 1f),
             audio_levelFail = Source("audio_levelFail", SoundBank.LevelFail, false, 1f),
             audio_levelWin = Source("audio_levelWin", SoundBank.LevelWin, false, 1f),
-            audio_ingame = Source("audio_ingame", SoundBank.LevelSelectionMusic, true, 0.3f, drivingMusic),
+            audio_ingame = Source("audio_ingame", SoundBank.DrivingMusic, true, 0.3f, drivingMusic),
             audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, 0.6f),
             audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, 1f),
         });

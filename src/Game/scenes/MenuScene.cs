@@ -376,7 +376,8 @@ public static class MenuScene
         return page;
     }
 
-    private static SceneObject BuildLoading(World world, Transform canvas)
+    /// <summary>The loading page, hidden; the driving scene places the same one.</summary>
+    internal static SceneObject BuildLoading(World world, Transform canvas)
     {
         var page = MenuParts.Page(world, "LoadingPage", canvas, new Color(8, 12, 26, 250));
         var title = MenuParts.Text(world, page.Transform, "Title", "BUSLINE", 96, new Vector2(0, 60), new Vector2(700, 110), UiStyle.Primary);

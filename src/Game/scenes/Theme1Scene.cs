@@ -4,7 +4,9 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.content.courses;
+using Busline.Game.frontend;
 using Busline.Game.level;
+using Busline.Game.pages;
 using Busline.Game.level.traffic;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;
@@ -71,13 +73,14 @@ public static class Theme1Scene
         }
 
         // The page controller first: its flags exist before the level manager's first frame.
-        world.CreateObject("UIManager").Add(new UIManager
+        var ui = world.CreateObject("UIManager").Add(new UIManager
         {
             GameplayTimer = hud.Timer,
             Steer = hud.Steer,
             SteerImg = hud.SteerPicture,
             ArrowIMg = hud.ArrowPicture,
         });
+        PlacePages(world, ui);
         world.CreateObject("IngameManager").Add(new IngameManager
         {
             ALLBUSES = buses,
@@ -99,6 +102,23 @@ public static class Theme1Scene
         });
         hud.Root.Add(new CourseHud { Speed = hud.Speed, CountDownText = hud.CountDownText });
         if (Autoplay) world.CreateObject("Autopilot").Add(new Autopilot());
+    }
+
+    /// <summary>The result, revive, pause and quit pages, the star panel and the loading page, above the HUD.</summary>
+    private static void PlacePages(World world, UIManager ui)
+    {
+        var canvas = world.CreateObject("PagesCanvas");
+        canvas.Add(new Canvas { SortOrder = 50 });
+        var c = canvas.Transform;
+        ui._levelComplete = PageBuilders.LevelComplete(world, c);
+        ui._levelfial = PageBuilders.LevelFail(world, c);
+        ui._resumepage = PageBuilders.Resume(world, c);
+        ui._pausepage = PageBuilders.Pause(world, c);
+        ui._QuitPage = PageBuilders.Quit(world, c);
+        ui.pn_rate = PageBuilders.StarPanel(world, c).SceneObject;
+        PageBuilders.CoinsPanel(world, c);
+        ui._loadingpage = MenuScene.BuildLoading(world, c).GetComponent<LoadingPage>();
+        PageBuilders.Sound(world, null, drivingMusic: true);
     }
 
     private static Transform PlayerBus(World world, int index, Transform parent)
