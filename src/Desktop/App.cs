@@ -62,6 +62,8 @@ public static class App
 
     private static Action<World> Start(CommandLineOptions o) => world =>
     {
+        // A capture or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
+        Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null;
         GameScenes.Register(world.Scenes);
         if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);

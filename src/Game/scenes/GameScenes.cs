@@ -10,6 +10,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(Splash, 0, SplashScene.Build);
+        scenes.Register(ProfilePreviewScene.Name, ProfilePreviewScene.BuildIndex, ProfilePreviewScene.Build);
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
     }
