@@ -36,10 +36,10 @@ public static class SplashScene
     {
         Managers(world);
 
-        var sky = SkyMaterial.GoldenAfternoon();
+        var sky = SkyMaterial.ClearNoon();
         var camera = world.CreateObject("Camera");
-        camera.Transform.Position = new Vector3(-7.2f, 2.4f, 16.5f);
-        camera.Transform.LookAt(new Vector3(0.6f, 1.9f, 4.5f));
+        camera.Transform.Position = new Vector3(-6.5f, 1.7f, 17.5f);
+        camera.Transform.LookAt(new Vector3(-0.6f, 2.6f, 5.5f));
         camera.Add(new Camera { FieldOfViewDegrees = 50f, ClearColor = Sky });
         var sun = world.CreateObject("Sun");
         var light = sun.Add(new DirectionalLight());
@@ -171,8 +171,10 @@ public static class SplashScene
         Part("Skirt", new Vector3(width + 0.02f, 0.45f, length + 0.02f), new Color(50, 54, 62), new Vector3(0, 0.75f, 0));
         Part("Stripe", new Vector3(width + 0.03f, 0.16f, length + 0.03f), new Color(200, 40, 40), new Vector3(0, 1.32f, 0));
         Part("Windows", new Vector3(width + 0.04f, 1.05f, length - 1.6f), Glass, new Vector3(0, 2.35f, -0.3f));
-        Part("Windscreen", new Vector3(width - 0.2f, 1.5f, 0.06f), Glass, new Vector3(0, 2.1f, length / 2 + 0.01f));
-        Part("Sign", new Vector3(width - 0.5f, 0.32f, 0.07f), new Color(255, 150, 30), new Vector3(0, 3.12f, length / 2 + 0.02f), glow: true);
+        Part("WindscreenFrame", new Vector3(width - 0.06f, 1.66f, 0.05f), new Color(36, 38, 44), new Vector3(0, 2.12f, length / 2 + 0.005f));
+        Part("Windscreen", new Vector3(width - 0.24f, 1.46f, 0.06f), new Color(70, 96, 122), new Vector3(0, 2.1f, length / 2 + 0.01f));
+        Part("SignFrame", new Vector3(width - 0.4f, 0.4f, 0.06f), new Color(30, 30, 34), new Vector3(0, 3.1f, length / 2 + 0.01f));
+        Part("Sign", new Vector3(width - 0.6f, 0.26f, 0.07f), new Color(255, 150, 30), new Vector3(0, 3.1f, length / 2 + 0.02f), glow: true);
         Part("Roof", new Vector3(width - 0.5f, 0.3f, 3f), new Color(226, 226, 220), new Vector3(0, height + 0.15f, -1.5f));
         Part("Bumper", new Vector3(width + 0.06f, 0.3f, 0.2f), new Color(40, 42, 48), new Vector3(0, 0.65f, length / 2 + 0.05f));
         Part("HeadlightLeft", new Vector3(0.42f, 0.2f, 0.06f), new Color(255, 250, 220), new Vector3(-0.85f, 1.05f, length / 2 + 0.02f), glow: true);

@@ -195,18 +195,23 @@ public sealed class HubTests : IDisposable
         Assert.Equal("Thank you for Rating!", popup.Desc!.text);
     }
 
-    [Fact]
-    public void Hub_WithoutSplash_OpensTheMenuAfterEightSecondsOnce()
+    [Theory]
+    [InlineData(false, 8.0)]
+    [InlineData(true, 0.0)]
+    public void Hub_WithoutSplash_OpensTheMenuOnceAfterEightSecondsOrAtOnceWithAPromotionImage(bool promoImage, double openAt)
     {
         using var later = new TestGame();
         int loads = 0;
-        later.World.Scenes.Register("Menu", 1, _ => loads++);
+        double loadedAt = -1;
+        later.World.Scenes.Register("Menu", 1, w => { loads++; loadedAt = w.Time.TimeSeconds; });
         later.World.Settings.SetString(StoredKeys.IsGotWelcomeGift, StoredKeys.True);
         var second = later.Add<AdManager>("Hub");
-        later.Host.RunSeconds(7.9);
-        Assert.Equal(0, loads);
-        later.Host.RunSeconds(0.2);
+        if (promoImage) second.menuAdImg = new Busline.Engine.Rendering.Picture(4, 4);
+        later.Host.RunSeconds(20);
         Assert.Equal(1, loads);
+        Assert.InRange(loadedAt, openAt, openAt + 0.1);
+        // The promotion page is opened once, on the menu's first load, only when there is an image to show.
+        Assert.Equal(promoImage, second.IsMenuAdOpened);
         Assert.True(later.Capture.Contains("-------- CallToOpenMenuScene IsFromXml=False"));
         Assert.False(second.RequestMenuScene("test"));
         second.StartSequence(second.OpenMenuScene(0, true));
