@@ -53,12 +53,18 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
-    public void Profile_SecondCharacterAfterOne_EnablesNext()
+    public void Profile_ClickTheFieldAndTypeOneThenTwoCharacters_SecondEnablesNext()
     {
-        input.Insert("J");
+        var field = input.GetComponent<UiRect>()!.ScreenRect;
+        game.Host.Input.MovePointer(field.Center).PressMouse();
+        game.Host.Step();
+        game.Host.Input.ReleaseMouse();
+        game.Host.Step();
+        Assert.True(input.IsFocused);
+        game.Host.Input.Type("J");
         game.Host.RunFrames(3);
         Assert.False(NextShown);
-        input.Insert("o");
+        game.Host.Input.Type("o");
         game.Host.Step();
         Assert.True(NextShown);
         Assert.Equal("Jo", StoredName);
