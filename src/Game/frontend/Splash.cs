@@ -25,6 +25,9 @@ public class Splash : Behaviour
     /// <summary>The loading bar's fill, run from the time the road is expected to take (decoration only).</summary>
     public UiImage? LoadingFill;
 
+    /// <summary>The loading caption, whose dots count up while the splash waits.</summary>
+    public UiText? LoadingText;
+
     /// <summary>The splash's sky; taken down with the splash so the next scene starts from its own.</summary>
     public SkyMaterial? Sky;
 
@@ -75,9 +78,9 @@ public class Splash : Behaviour
 
     protected override void Update()
     {
-        if (LoadingFill is null) return;
         float elapsed = (float)Time.TimeSeconds - startedAt;
-        LoadingFill.FillAmount = RoadEnded ? 1f : Math.Clamp(elapsed / MathF.Max(0.1f, expectedSeconds), 0f, 0.97f);
+        if (LoadingText is not null) LoadingText.Text = "LOADING" + new string('.', 1 + (int)(elapsed * 2.5f) % 3);
+        if (LoadingFill is not null) LoadingFill.FillAmount = RoadEnded ? 1f : Math.Clamp(elapsed / MathF.Max(0.1f, expectedSeconds), 0f, 0.97f);
     }
 
     protected override void OnDestroy()

@@ -51,7 +51,7 @@ public static class SplashScene
         Bus(world, new Vector3(1.9f, 0f, 3f));
 
         var page = Page(world);
-        world.CreateObject("Splash").Add(new Splash { textVersion = page.Version, ver = VersionName, LoadingFill = page.Fill, Sky = sky });
+        world.CreateObject("Splash").Add(new Splash { textVersion = page.Version, ver = VersionName, LoadingFill = page.Fill, LoadingText = page.Caption, Sky = sky });
         RenderSettings.Of(world).Sky = sky;
     }
 
@@ -65,7 +65,7 @@ public static class SplashScene
         world.CreateObject("FullScreenController").AddComponent<FullScreenController>();
     }
 
-    private readonly record struct PageParts(UiText Version, UiImage Fill);
+    private readonly record struct PageParts(UiText Version, UiImage Fill, UiText Caption);
 
     private static PageParts Page(World world)
     {
@@ -95,7 +95,10 @@ public static class SplashScene
         // The loading bar: the hub shows and hides it as the menu's loading page of the first scene.
         var loading = world.CreateObject("LoadingPage", t);
         loading.Add(new UiRect()).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(620, 90));
-        var caption = PageLook.Label(world, "Caption", loading.Transform, "LOADING...", 28, new Vector2(0, 22), new Vector2(400, 40), Color.White, bold: true);
+        // Left-aligned from a fixed start, so the counting dots do not shift the word.
+        var caption = PageLook.Label(world, "Caption", loading.Transform, "LOADING...", 28, new Vector2(120, 22), new Vector2(400, 40), Color.White,
+            bold: true, align: UiHorizontalAlign.Left);
+        caption.ShrinkToFit = false;
         caption.ShadowColor = new Color(0, 0, 0, 170);
         var track = PageLook.Image(world, "Track", loading.Transform, new Vector2(0, -18), new Vector2(600, 26), new Color(16, 22, 36, 210), 13);
         var fill = PageLook.Image(world, "Fill", track.Transform, Vector2.Zero, new Vector2(592, 18), BusYellow, 9).GetComponent<UiImage>()!;
@@ -115,7 +118,7 @@ public static class SplashScene
 
         // Last: the hub finds its loading overlay and the gift page already in place.
         world.CreateObject("AdManager").Add(new AdManager { Loading = loadingPage.SceneObject });
-        return new PageParts(versionText, fill);
+        return new PageParts(versionText, fill, caption);
     }
 
     private static void Street(World world)
