@@ -116,8 +116,8 @@ public class SelectProfile : Behaviour
             pic.Add(new UiButton()).OnClick.Add(() => page.SelectPic(index));
             pics.Add(pic);
         }
-        PageLook.Label(world, "NameRule", panel.Transform, "At least two characters", 22, new Vector2(0, -150), new Vector2(600, 30), PageLook.SubText);
-        var next = PageLook.Button(world, "NextBtn", panel.Transform, "NEXT", PageIcons.Next, new Vector2(0, -222), new Vector2(240, 72),
+        PageLook.Label(world, "NameRule", panel.Transform, "At least two characters", 22, new Vector2(0, -162), new Vector2(600, 30), PageLook.SubText);
+        var next = PageLook.Button(world, "NextBtn", panel.Transform, "NEXT", PageIcons.Next, new Vector2(0, -228), new Vector2(240, 72),
             PageLook.Green, () => page.OpenMenu());
         page = root.Add(new SelectProfile { AllPics = pics, NextBtn = next.SceneObject, PlayerName = text });
         next.SceneObject.SetActive(false);
