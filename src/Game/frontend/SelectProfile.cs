@@ -86,9 +86,14 @@ public class SelectProfile : Behaviour
         }
     }
 
-    /// <summary>Builds the page (hidden) under <paramref name="canvas"/>; the menu opens it with <see cref="Open"/>.</summary>
-    public static SelectProfile Build(World world, Transform canvas)
+    /// <summary>
+    /// Builds the page (hidden) under <paramref name="canvas"/>; the menu opens it with <see cref="Open"/>. The race intro
+    /// indexes its own picture list with <see cref="SelectPicNum"/>, so a scene with such a list passes it as
+    /// <paramref name="pictures"/> (five of them fit the row); without one the page draws its own avatars.
+    /// </summary>
+    public static SelectProfile Build(World world, Transform canvas, IReadOnlyList<Picture>? pictures = null)
     {
+        pictures ??= Enumerable.Range(0, FrontArt.ProfileCount).Select(FrontArt.Avatar).ToList();
         var root = PageLook.Overlay(world, "SelectProfile", canvas);
         root.GetComponent<UiImage>()!.Color = new Color(10, 18, 36, 215);
         var panel = PageLook.Panel(world, "Panel", root.Transform, new Vector2(0, -12), new Vector2(900, 560));
@@ -107,12 +112,13 @@ public class SelectProfile : Behaviour
         PageLook.Label(world, "PicCaption", panel.Transform, "CHOOSE YOUR PICTURE", 26, new Vector2(0, 36), new Vector2(600, 36), PageLook.SubText, bold: true);
         SelectProfile page = null!;
         var pics = new List<SceneObject>();
-        for (int i = 0; i < FrontArt.ProfileCount; i++)
+        for (int i = 0; i < pictures.Count; i++)
         {
             int index = i;
             var pic = world.CreateObject("Pic" + (i + 1), panel.Transform);
-            pic.Add(new UiRect()).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 160, -62), new Vector2(112, 112));
-            pic.Add(new UiImage { Picture = FrontArt.Avatar(i), PreserveAspect = true });
+            pic.Add(new UiRect()).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - (pictures.Count - 1) / 2f) * 160, -62),
+                new Vector2(112, 112));
+            pic.Add(new UiImage { Picture = pictures[i], PreserveAspect = true });
             pic.Add(new UiButton()).OnClick.Add(() => page.SelectPic(index));
             pics.Add(pic);
         }

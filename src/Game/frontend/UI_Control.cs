@@ -96,9 +96,12 @@ public class UI_Control : Behaviour
     /// Builds the behaviour under <paramref name="canvas"/> with the watch-a-video panel (hidden), the two coin buttons
     /// (under <paramref name="winSide"/> and <paramref name="loseSide"/> when given, e.g. the result pages' panels) and
     /// the control images of <paramref name="controls"/>: the touch layer's wheel and pedals, when the scene has them.
+    /// <paramref name="skins"/> are the store's pictures in item order (10 wheels, 5 accelerators, 5 brakes); without
+    /// them the page draws its own.
     /// </summary>
     public static UI_Control Build(World world, Transform canvas, Transform? winSide = null, Transform? loseSide = null,
-        (UiImage Wheel, UiImage Gas, UiImage Brake)? controls = null)
+        (UiImage Wheel, UiImage Gas, UiImage Brake)? controls = null,
+        (List<Picture> Wheels, List<Picture> Gas, List<Picture> Brakes)? skins = null)
     {
         var panelRoot = PageLook.Overlay(world, "pn_viewads", canvas);
         var panel = PageLook.Panel(world, "PopUp", panelRoot.Transform, Vector2.Zero, new Vector2(560, 360));
@@ -121,7 +124,8 @@ public class UI_Control : Behaviour
         {
             pn_viewads = panelRoot, textCash = cash, ButtonViewWinAds = win.SceneObject, ButtonViewFailAds = lose.SceneObject,
             steeringwhell = controls?.Wheel, gas = controls?.Gas, brake = controls?.Brake,
-            sp_steeringwhell = FrontArt.Wheels(), sp_gas = FrontArt.GasPedals(), sp_brake = FrontArt.BrakePedals(),
+            sp_steeringwhell = skins?.Wheels ?? FrontArt.Wheels(), sp_gas = skins?.Gas ?? FrontArt.GasPedals(),
+            sp_brake = skins?.Brakes ?? FrontArt.BrakePedals(),
         });
         panelRoot.SetActive(false);
         return control;

@@ -95,6 +95,16 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void Profile_BuiltWithTheSceneOwnPictures_ShowsThemInOrder()
+    {
+        var own = Enumerable.Range(0, 5).Select(i => new Busline.Engine.Rendering.Picture(8, 8, "own-" + i)).ToList();
+        var canvas = game.World.CreateObject("OtherCanvas");
+        canvas.Add(new Canvas());
+        var other = SelectProfile.Build(game.World, canvas.Transform, own);
+        Assert.Equal(own, other.AllPics.Select(p => p.GetComponent<UiImage>()!.Picture));
+    }
+
+    [Fact]
     public void Profile_Next_ClosesThePage()
     {
         input.Insert("Ana");
