@@ -11,41 +11,70 @@ public class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     private static bool Sky(Color c) => c.B > c.R + 40 && c.B > 180;
     private static bool TextWhite(Color c) => c.R > 225 && c.G > 225 && c.B > 225;
 
+    private static bool GreenButton(Color c) => c.G > 150 && c.G > c.R + 60 && c.G > c.B + 40;
+
     [Theory]
     [InlineData(null, 1280, 720)]
     [InlineData("1024x768", 1024, 768)]
-    public void Screenshot_FirstScene_ShowsGroundBusSkyAndCaption(string? size, int width, int height)
+    public void Screenshot_LaterLaunch_ShowsSkyBusTitleLoadingBarAndVersion(string? size, int width, int height)
     {
         var display = x.Require();
         var data = Directory.CreateTempSubdirectory("busline-window-").FullName;
         try
         {
+            // A short headless start takes the welcome gift of the first launch, so the window opens on the splash itself.
+            var first = BuslineProcess.Run(["--headless", "--seconds", "0.2", "--data-dir", data], new Dictionary<string, string?>(), Timeout);
+            Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\nstdout: {first.Out}\nstderr: {first.Err}");
             var shot = Path.Combine(data, "shots", "splash.png");
-            var args = new List<string> { "--screenshot", shot, "--at", "1", "--data-dir", data };
-            if (size is not null) args.AddRange(["--size", size]);
-            var run = BuslineProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display }, Timeout);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
-            Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout: {run.Out}");
-
-            var image = Screenshot.Load(shot);
-            Assert.Equal((width, height), (image.Width, image.Height));
+            var image = Shoot(display, data, shot, size, width, height);
             Assert.True(image.DistinctColours() >= 40, $"only {image.DistinctColours()} distinct colours");
-            // Sky above, grass on both sides of the road below the horizon, the yellow bus in the middle.
-            Assert.True(image.Share(Sky, bottom: 0.3) > 0.9, $"sky share {image.Share(Sky, bottom: 0.3):P1}");
-            Assert.True(image.Share(Grass, top: 0.4, bottom: 0.65) > 0.15, $"grass share {image.Share(Grass, top: 0.4, bottom: 0.65):P1}");
-            Assert.True(image.Share(BusYellow, 0.3, 0.3, 0.8, 0.65) > 0.05, $"bus share {image.Share(BusYellow, 0.3, 0.3, 0.8, 0.65):P1}");
-            // The title's white letters in the caption band at the lower left, and none of that white in the sky.
-            double caption = image.Share(TextWhite, 0.03, 0.66, 0.4, 0.8);
-            Assert.True(caption > 0.04, $"caption text share {caption:P2}");
-            Assert.Equal(0, image.Share(TextWhite, bottom: 0.25));
-
-            Assert.Contains("Screenshot saved: " + shot, run.Out);
-            Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "busline.log")));
+            // Sky over the right half, grass low on the right, the yellow bus in the middle and the yellow title top left.
+            Assert.True(image.Share(Sky, 0.5, 0, 1, 0.3) > 0.8, $"sky share {image.Share(Sky, 0.5, 0, 1, 0.3):P1}");
+            Assert.True(image.Share(Grass, 0.75, 0.65, 1, 0.9) > 0.3, $"grass share {image.Share(Grass, 0.75, 0.65, 1, 0.9):P1}");
+            Assert.True(image.Share(BusYellow, 0.2, 0.4, 0.7, 0.7) > 0.05, $"bus share {image.Share(BusYellow, 0.2, 0.4, 0.7, 0.7):P1}");
+            Assert.True(image.Share(BusYellow, 0.05, 0.1, 0.45, 0.25) > 0.1, $"title share {image.Share(BusYellow, 0.05, 0.1, 0.45, 0.25):P1}");
+            // The loading bar's yellow fill at the bottom centre and the white version line at the bottom right.
+            Assert.True(image.Share(BusYellow, 0.3, 0.85, 0.7, 0.95) > 0.05, $"loading share {image.Share(BusYellow, 0.3, 0.85, 0.7, 0.95):P1}");
+            Assert.True(image.Share(TextWhite, 0.8, 0.92, 1, 0.99) > 0.02, $"version share {image.Share(TextWhite, 0.8, 0.92, 1, 0.99):P2}");
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Fact]
+    public void Screenshot_FirstLaunch_ShowsTheWelcomeGiftOverTheSplash()
+    {
+        var display = x.Require();
+        var data = Directory.CreateTempSubdirectory("busline-window-").FullName;
+        try
+        {
+            var image = Shoot(display, data, Path.Combine(data, "shots", "gift.png"), null, 1280, 720);
+            // The yellow header ribbon across the top of the panel and the green claim button below the gift.
+            Assert.True(image.Share(BusYellow, 0.3, 0.15, 0.7, 0.22) > 0.5, $"header share {image.Share(BusYellow, 0.3, 0.15, 0.7, 0.22):P1}");
+            Assert.True(image.Share(GreenButton, 0.42, 0.72, 0.58, 0.8) > 0.4, $"claim share {image.Share(GreenButton, 0.42, 0.72, 0.58, 0.8):P1}");
+            // The street behind is dimmed: no bright sky is left.
+            Assert.Equal(0, image.Share(Sky, 0.8, 0, 1, 0.2));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private Screenshot Shoot(string display, string data, string shot, string? size, int width, int height)
+    {
+        var args = new List<string> { "--screenshot", shot, "--at", "1", "--data-dir", data };
+        if (size is not null) args.AddRange(["--size", size]);
+        var run = BuslineProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display }, Timeout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\nstdout: {run.Out}");
+        Assert.Contains("Screenshot saved: " + shot, run.Out);
+        Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "busline.log")));
+        var image = Screenshot.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        return image;
     }
 
     [Theory]

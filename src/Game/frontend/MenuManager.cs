@@ -75,8 +75,7 @@ public class MenuManager : Behaviour
 
     public void btn_pn_store() => pn_store?.SetActive(true);
 
-    // PROFILE PAGE: the profile page's own Open and Close belong to its page; until it offers them the router shows and hides its object.
-    private void OpenProfile() => _selectProfile?.SceneObject.SetActive(true);
+    private void OpenProfile() => _selectProfile?.Open();
 
-    private void CloseProfile() => _selectProfile?.SceneObject.SetActive(false);
+    private void CloseProfile() => _selectProfile?.Close();
 }

@@ -13,6 +13,7 @@ public static class GameScenes
         scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         scenes.Register(Theme1Scene.Name, Theme1Scene.BuildIndex, Theme1Scene.Build);
         scenes.Register(content.art.GalleryScene.Name, content.art.GalleryScene.BuildIndex, content.art.GalleryScene.Build);
+        scenes.Register(ProfilePreviewScene.Name, ProfilePreviewScene.BuildIndex, ProfilePreviewScene.Build);
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
         scenes.Register(MenuTour.SceneName, MenuTour.BuildIndex, MenuTour.Build);

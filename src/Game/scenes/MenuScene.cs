@@ -42,8 +42,10 @@ public static class MenuScene
         var race = BuildRaceSelection(world, canvas);
         var intro = BuildIntro(world, canvas);
 
-        // PROFILE PAGE (hub): SelectProfile.Build(world, canvas) goes here; its page becomes router._selectProfile.
-        // Until then the first visit opens the main menu.
+        // The profile page of a first visit, with the same pictures the race intro shows.
+        var profile = SelectProfile.Build(world, canvas, Enumerable.Range(0, Pictures.ProfileCount).Select(Pictures.Profile).ToList());
+        profile._menu = menu;
+        router._selectProfile = profile;
 
         router.pn_store = BuildFreeCoins(world, canvas, store);
         store.pn_video = BuildCoinsVideo(world, canvas, store);
@@ -53,8 +55,6 @@ public static class MenuScene
         PageBuilders.Rate(world, canvas);
         PageBuilders.Share(world, canvas);
         CoinsAddedPopUpPage.Build(canvasObject);
-
-        // WELCOME GIFT (hub): WelcomeGiftPage.Build(world, canvas) goes here when it belongs to this scene.
 
         var loading = BuildLoading(world, canvas);
         intro.LoadingPage = loading;

@@ -30,6 +30,7 @@ public static class GameStatics
         SelectMultiLevel.BetAmount = 500;
         SelectProfile.SelectPicNum = 0;
         SelectProfile.obj = null;
+        WelcomeGiftPage.instance = null;
         LevelCompletePage.IsPlayerFirst = false;
         LevelCompletePage.IsAiFirst = false;
         LevelCompletePage.IsFromLevelCom = false;
@@ -68,6 +69,7 @@ public static class GameStatics
         RemoteConfigControl.ResetStatics();
         AdsManager.ResetStatics();
         AdManager.instance = null;
+        FullScreenController.SwitchAllowed = true;
         ListenerVolume.ResetStatics();
         Toast.ResetStatics();
         ServiceSettings.ResetStatics();

@@ -16,7 +16,8 @@ internal sealed class MenuFixture : IDisposable
     public const string InterstitialId = "0000000000000a01";
     public const string RewardedId = "0000000000000a02";
 
-    public MenuFixture(bool ads = false, Action<MenuFixture>? before = null)
+    /// <param name="firstVisit">false: a player who has seen the profile step already, so the menu opens on the main menu.</param>
+    public MenuFixture(bool ads = false, Action<MenuFixture>? before = null, bool firstVisit = false)
     {
         Game = new TestGame(services: new ServiceSettings
         {
@@ -33,6 +34,7 @@ internal sealed class MenuFixture : IDisposable
             Game.Add<AdsManager>("AdsManager");
             Assert.True(Game.Host.RunUntil(() => Network.Interstitial.IsAdReady(InterstitialId) && Network.Rewarded.IsAdReady(RewardedId), maxFrames: 400));
         }
+        if (!firstVisit) World.Settings.SetString(StoredKeys.isFirstTime, "true");
         before?.Invoke(this);
         World.Scenes.LoadImmediately(MenuScene.Name);
         Game.Host.Step();
@@ -52,7 +54,7 @@ internal sealed class MenuFixture : IDisposable
 
     /// <summary>The pages a player sees, by object name.</summary>
     public string[] OpenPages() =>
-        new[] { "Menu", "pn_shop", "LevelSelectionPage", "SelectMultiLevel", "MultiPlayerPage", "pn_video" }.Where(Shows).ToArray();
+        new[] { "Menu", "SelectProfile", "pn_shop", "LevelSelectionPage", "SelectMultiLevel", "MultiPlayerPage", "pn_video" }.Where(Shows).ToArray();
 
     public void Click(string name) => Assert.True(UiSystem.Of(World).Click(name), name + " is not clickable");
 

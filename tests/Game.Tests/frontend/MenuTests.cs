@@ -8,9 +8,9 @@ namespace Busline.Game.Tests.frontend;
 public class MenuTests
 {
     [Fact]
-    public void Menu_FreshInstall_SeedsTheStoreAndOpensOnce()
+    public void Menu_FreshInstall_SeedsTheStoreAndOpensOnTheProfilePage()
     {
-        using var f = new MenuFixture();
+        using var f = new MenuFixture(firstVisit: true);
         var s = f.World.Settings;
         Assert.Equal(500, f.Money);
         Assert.Equal(1, s.GetInt(StoredKeys.LEVELSUNLOCK, 0));
@@ -20,8 +20,7 @@ public class MenuTests
         Assert.False(s.HasKey(StoredKeys.data_store));
         Assert.Equal("true", s.GetString(StoredKeys.isFirstTime, ""));
         Assert.Equal(2, LevelSelectionPage.CurrentLevel);
-        // No profile page in this scene yet: the first visit falls back to the main menu rather than an empty screen.
-        Assert.Equal(["Menu"], f.OpenPages());
+        Assert.Equal(["SelectProfile"], f.OpenPages());
     }
 
     [Fact]
