@@ -12,5 +12,6 @@ public static class GameScenes
         scenes.Register(Splash, 0, SplashScene.Build);
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
+        scenes.Register(StreetBenchScene.Name, StreetBenchScene.BuildIndex, StreetBenchScene.Build);
     }
 }
