@@ -14,6 +14,7 @@ WholeRun.Settings(smoke ? 200 : 2000);
 PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
 TrafficBenchmarks.WholeRun(smoke ? 5 : 60);
 CourseBenchmarks.WholeRun(smoke ? 20 : 400);
+RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6);
 
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)

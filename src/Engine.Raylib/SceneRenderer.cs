@@ -35,7 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
 
-    /// <summary>Meshes drawn and skipped by culling in the last frame.</summary>
+    /// <summary>Meshes drawn (the sky's dome included) and skipped by culling in the last frame.</summary>
     public int LastDrawn { get; private set; }
     public int LastCulled { get; private set; }
 
@@ -47,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (registry is null || camera is null)
         {
             Rl.ClearBackground(ToRaylib(NoCameraColor));
+            LastDrawn = LastCulled = 0;
             meshes.EndFrame();
             textures.EndFrame();
             return;
@@ -118,6 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rl.DrawMesh(gpu, unlit, RenderSpace.Model(model));
+        LastDrawn++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();

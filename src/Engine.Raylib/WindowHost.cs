@@ -37,6 +37,12 @@ public sealed class WindowHost
     /// <summary>Frames presented so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Scene meshes drawn in the last frame, the sky included: one draw call each.</summary>
+    public int LastMeshesDrawn { get; private set; }
+
+    /// <summary>Scene meshes skipped by culling in the last frame.</summary>
+    public int LastMeshesCulled { get; private set; }
+
     /// <summary>
     /// Why no window can be opened here, or null when one can be tried. On Linux this needs an X display (XWayland on a
     /// Wayland desktop) that answers and offers OpenGL.
@@ -149,6 +155,7 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            (LastMeshesDrawn, LastMeshesCulled) = (scene.LastDrawn, scene.LastCulled);
             physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);

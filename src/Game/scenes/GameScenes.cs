@@ -17,5 +17,6 @@ public static class GameScenes
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
         scenes.Register(MenuTour.SceneName, MenuTour.BuildIndex, MenuTour.Build);
+        scenes.Register(StreetBenchScene.Name, StreetBenchScene.BuildIndex, StreetBenchScene.Build);
     }
 }
