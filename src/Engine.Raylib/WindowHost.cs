@@ -118,6 +118,8 @@ public sealed class WindowHost
         }
         finally
         {
+            var (median, p95, counted) = FrameStatistics();
+            if (counted > 0) World.Log.Info($"Frame time: median {median:F1} ms, 95th percentile {p95:F1} ms over {counted} frames.");
             World.NotifyApplicationQuit();
             scene?.Dispose();
             textures?.Dispose();
@@ -135,6 +137,23 @@ public sealed class WindowHost
         return result;
     }
 
+    private readonly List<double> frameTimes = new();
+
+    /// <summary>Median and 95th percentile of the frame times so far, in milliseconds, after the first second.</summary>
+    public (double MedianMs, double P95Ms, int Frames) FrameStatistics()
+    {
+        double seen = 0;
+        var kept = new List<double>();
+        foreach (var t in frameTimes)
+        {
+            seen += t;
+            if (seen > 1.0) kept.Add(t * 1000);
+        }
+        if (kept.Count == 0) return (0, 0, 0);
+        kept.Sort();
+        return (kept[kept.Count / 2], kept[Math.Min(kept.Count - 1, (int)(kept.Count * 0.95))], kept.Count);
+    }
+
     private int Loop(SceneRenderer scene, LabelRenderer labels, UiRenderer ui, GuiRenderer overlay)
     {
         var clock = Stopwatch.StartNew();
@@ -145,6 +164,7 @@ public sealed class WindowHost
             double now = clock.Elapsed.TotalSeconds;
             // The first frame has no previous one; give it a nominal 60 Hz step.
             double delta = first ? 1.0 / 60.0 : now - last;
+            if (!first) frameTimes.Add(delta);
             last = now;
             first = false;
 
