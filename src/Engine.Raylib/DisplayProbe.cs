@@ -23,6 +23,12 @@ internal static unsafe class DisplayProbe
             nint connection;
             var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
             fixed (byte* p = name) connection = open(p);
+            // An X server can refuse a connection made right after another client left; a short retry rides that out.
+            for (int attempt = 1; connection == 0 && attempt < 5; attempt++)
+            {
+                Thread.Sleep(50 * attempt);
+                fixed (byte* p = name) connection = open(p);
+            }
             if (connection == 0) return Message($"display {display} does not answer");
             try
             {
