@@ -7,6 +7,11 @@ using Busline.Bench;
 // --smoke: each benchmark once (CI keeps them from rotting); otherwise a full BenchmarkDotNet run.
 // Either way the whole-run figures below are printed.
 bool smoke = args.Contains("--smoke");
+if (args.Contains("--render-only"))
+{
+    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6);
+    return 0;
+}
 var rest = args.Where(a => a != "--smoke").ToArray();
 
 WholeRun.FrameLoop(smoke ? 200 : 2000);
@@ -14,7 +19,7 @@ WholeRun.Settings(smoke ? 200 : 2000);
 PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
 TrafficBenchmarks.WholeRun(smoke ? 5 : 60);
 CourseBenchmarks.WholeRun(smoke ? 20 : 400);
-RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6);
+RenderIsolated.Run(smoke);
 
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)
