@@ -166,8 +166,14 @@ public sealed class NewcomerRoadTests : IDisposable
         settings.SetInt(StoredKeys.money, 1200);
         World.Scenes.LoadImmediately(0);
 
-        Await("main menu", () => Scene == MenuScene.Name && Shows("Menu"), 600);
-        Assert.Null(WelcomeGiftPage.instance is { IsAlive: true } g && g.SceneObject.ActiveSelf ? g : null);
+        bool giftSeen = false;
+        Await("main menu", () =>
+        {
+            giftSeen |= WelcomeGiftPage.instance is { IsAlive: true, SceneObject.ActiveSelf: true };
+            return Scene == MenuScene.Name && Shows("Menu");
+        }, 600);
+        Assert.False(giftSeen);
+        Assert.Equal(1, MenuLoads);
         Click("RaceBtn");
         Await("race selection", () => Shows("SelectMultiLevel"), 50);
         Click("BronzeBtn");
