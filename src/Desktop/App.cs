@@ -38,6 +38,17 @@ public static class App
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
         if (options.Command == CommandKind.Events) return EventsCommand.Run(dataFolder, options.Last, terminal.Out);
+        // "PagePreview:NAME" picks the page that developer scene shows.
+        if (options.Scene?.Split(':', 2) is [PagePreviewScene.Name, var page])
+        {
+            if (!PagePreviewScene.Pages.Contains(page))
+            {
+                terminal.Error.WriteLine($"busline: there is no page '{page}'; the pages are: {string.Join(", ", PagePreviewScene.Pages)}");
+                return ParseResult.UsageExitCode;
+            }
+            PagePreviewScene.Page = page;
+            options = options with { Scene = PagePreviewScene.Name };
+        }
         if (options.Scene is { } scene && !SceneNames().Contains(scene))
         {
             terminal.Error.WriteLine($"busline: there is no scene '{scene}'; the scenes are: {string.Join(", ", SceneNames())}");

@@ -38,4 +38,30 @@ public class HeadlessRunTests
         Assert.Contains("Theme_1", error);
         Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
     }
+
+    public static TheoryData<string> PreviewPages => new(Busline.Game.scenes.PagePreviewScene.Pages);
+
+    [Theory]
+    [MemberData(nameof(PreviewPages))]
+    public void Headless_PagePreview_OpensThePageWithoutErrors(string page)
+    {
+        using var data = new TempFolder();
+        var (code, _, error) = Cli.Run(["--headless", "--frames", "100", "--scene", "PagePreview:" + page, "--data-dir", data.Path]);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        var log = File.ReadAllText(Path.Combine(data.Path, App.LogFileName));
+        Assert.Contains("scene 'PagePreview', 0 errors.", log);
+    }
+
+    [Theory]
+    [InlineData("PagePreview:moon", "moon")]
+    [InlineData("PagePreview:", "")]
+    public void SceneOption_UnknownPreviewPage_OneLineListingThePagesAndExit2(string scene, string page)
+    {
+        using var data = new TempFolder();
+        var (code, output, error) = Cli.Run(["--headless", "--scene", scene, "--data-dir", data.Path]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Equal($"busline: there is no page '{page}'; the pages are: level-complete, level-fail, revive, pause, quit, star-panel, rate, share, settings, exit, coins-panel\n", error);
+    }
 }

@@ -26,19 +26,19 @@ public static class PageBuilders
         PageLook.Image(world, "StarLeft", congrats.Transform, new Vector2(-318, 0), new Vector2(64, 64), PageLook.Gold, picture: PageIcons.Star);
         PageLook.Image(world, "StarRight", congrats.Transform, new Vector2(318, 0), new Vector2(64, 64), PageLook.Gold, picture: PageIcons.Star);
 
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, -26), new Vector2(640, 470));
-        var title = PageLook.Banner(world, "Header", panel.Transform, "LEVEL COMPLETE", 600, 196, PageLook.Header);
-        var score = PageLook.Row(world, "Strip1", panel.Transform, PageIcons.Trophy, PageLook.Gold, "LEVEL SCORE", 100, 540, out var strip1);
-        var coins = PageLook.Row(world, "Strip2", panel.Transform, PageIcons.Coin, Color.White, "COINS", 28, 540, out var strip2);
-        var points = PageLook.Row(world, "Strip3", panel.Transform, PageIcons.Star, PageLook.Gold, "REWARD POINTS", -44, 540, out var strip3);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, -34), new Vector2(640, 510));
+        var title = PageLook.Banner(world, "Header", panel.Transform, "LEVEL COMPLETE", 600, 216, PageLook.Header);
+        var score = PageLook.Row(world, "Strip1", panel.Transform, PageIcons.Trophy, PageLook.Gold, "LEVEL SCORE", 112, 540, out var strip1);
+        var coins = PageLook.Row(world, "Strip2", panel.Transform, PageIcons.Coin, Color.White, "COINS", 40, 540, out var strip2);
+        var points = PageLook.Row(world, "Strip3", panel.Transform, PageIcons.Star, PageLook.Gold, "REWARD POINTS", -32, 540, out var strip3);
 
         LevelCompletePage page = null!;
         var buttons = panel.Transform;
-        PageLook.Button(world, "HomeBtn", buttons, "HOME", PageIcons.Home, new Vector2(-200, -130), new Vector2(180, 76), PageLook.Grey, () => page.Home());
-        PageLook.Button(world, "RetryBtn", buttons, "RETRY", PageIcons.Retry, new Vector2(0, -130), new Vector2(190, 76), PageLook.Orange, () => page.Retry());
-        PageLook.Button(world, "NextBtn", buttons, "NEXT", PageIcons.Next, new Vector2(200, -130), new Vector2(180, 76), PageLook.Green, () => page.Next());
-        PageLook.Button(world, "WatchVideoBtn", buttons, "+1000", PageIcons.Video, new Vector2(-110, -206), new Vector2(200, 60), PageLook.Blue, () => page.WatchVideo());
-        PageLook.Button(world, "ShareBtn", buttons, "SHARE", PageIcons.Share, new Vector2(110, -206), new Vector2(200, 60), PageLook.Blue, () => page.ShareNow());
+        PageLook.Button(world, "HomeBtn", buttons, "HOME", PageIcons.Home, new Vector2(-200, -122), new Vector2(180, 76), PageLook.Grey, () => page.Home());
+        PageLook.Button(world, "RetryBtn", buttons, "RETRY", PageIcons.Retry, new Vector2(0, -122), new Vector2(190, 76), PageLook.Orange, () => page.Retry());
+        PageLook.Button(world, "NextBtn", buttons, "NEXT", PageIcons.Next, new Vector2(200, -122), new Vector2(180, 76), PageLook.Green, () => page.Next());
+        PageLook.Button(world, "WatchVideoBtn", buttons, "+1000", PageIcons.Video, new Vector2(-110, -204), new Vector2(200, 60), PageLook.Blue, () => page.WatchVideo());
+        PageLook.Button(world, "ShareBtn", buttons, "SHARE", PageIcons.Share, new Vector2(110, -204), new Vector2(200, 60), PageLook.Blue, () => page.ShareNow());
 
         page = root.Add(new LevelCompletePage
         {
@@ -85,7 +85,9 @@ public static class PageBuilders
         ResumePage page = null!;
         var watch = PageLook.Button(world, "WatchVideoBtn", panel.Transform, "", PageIcons.Video, new Vector2(0, -8), new Vector2(140, 140), PageLook.Blue, () => page.WatchVideo());
         watch.GetComponent<UiImage>()!.CornerRadius = 70;
-        PageLook.Label(world, "Revive", panel.Transform, "REVIVE", 26, new Vector2(0, -62), new Vector2(140, 30), PageLook.Text, bold: true);
+        watch.Transform.Find("Lip")!.SceneObject.SetActive(false);
+        watch.Transform.Find("Icon")!.LocalPosition = new Vector3(0, 16, 0);
+        PageLook.Label(world, "Revive", panel.Transform, "REVIVE", 24, new Vector2(0, -42), new Vector2(110, 28), PageLook.Text, bold: true);
         PageLook.Button(world, "CloseBtn", panel.Transform, "NO THANKS", PageIcons.Close, new Vector2(0, -170), new Vector2(250, 60), PageLook.Grey, () => page.CloseBtn());
 
         page = root.Add(new ResumePage { FillImage = ring, Tittle = title });
@@ -175,6 +177,7 @@ public static class PageBuilders
             PageLook.Image(world, "Outline", button.Transform, Vector2.Zero, new Vector2(88, 88), PageLook.Gold, picture: PageIcons.StarOutline);
             fill.Add(PageLook.Image(world, "Fill", button.Transform, Vector2.Zero, new Vector2(88, 88), PageLook.Gold, picture: PageIcons.Star));
         }
+        PageLook.Label(world, "Hint", panel.Transform, "Pick your stars", 26, new Vector2(0, -130), new Vector2(240, 40), PageLook.SubText);
         var rate = PageLook.Button(world, "RateBtn", panel.Transform, "RATE", PageIcons.Star, new Vector2(0, -130), new Vector2(260, 70), PageLook.Green, () => page.RateClick());
         var thanks = PageLook.Button(world, "ThankYouBtn", panel.Transform, "THANK YOU", PageIcons.Check, new Vector2(0, -130), new Vector2(260, 70), PageLook.Blue, () => page.ThankYouClick());
 
@@ -185,12 +188,12 @@ public static class PageBuilders
     public static SharePage Share(World world, Transform canvas)
     {
         var root = PageLook.Overlay(world, "SharePage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(600, 380));
-        PageLook.Banner(world, "Header", panel.Transform, "SHARE THE GAME", 560, 148, PageLook.Header);
-        var desc = PageLook.Label(world, "Desc", panel.Transform, "Tell your friends about the bus!", 30, new Vector2(0, 52), new Vector2(520, 46), PageLook.SubText);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(600, 330));
+        PageLook.Banner(world, "Header", panel.Transform, "SHARE THE GAME", 560, 126, PageLook.Header);
+        var desc = PageLook.Label(world, "Desc", panel.Transform, "Tell your friends about the bus!", 30, new Vector2(0, 38), new Vector2(520, 46), PageLook.SubText);
         SharePage page = null!;
-        PageLook.Button(world, "ShareBtn", panel.Transform, "SHARE", PageIcons.Share, new Vector2(0, -56), new Vector2(280, 76), PageLook.Green, () => page.ShareClick());
-        var close = PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(270, 160), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        PageLook.Button(world, "ShareBtn", panel.Transform, "SHARE", PageIcons.Share, new Vector2(0, -64), new Vector2(280, 76), PageLook.Green, () => page.ShareClick());
+        var close = PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(270, 136), new Vector2(64, 64), PageLook.Red, () => page.Close());
         page = root.Add(new SharePage { PopUp = panel, CloseBtn = close.SceneObject, Desc = desc });
         return page;
     }
@@ -199,12 +202,12 @@ public static class PageBuilders
     public static SettingPage Settings(World world, Transform canvas)
     {
         var root = PageLook.Overlay(world, "SettingPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 400));
-        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 162, PageLook.Header);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 340));
+        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 132, PageLook.Header);
         SettingPage page = null!;
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 50), new Vector2(320, 76), PageLook.Blue, () => page.OnSoundClick());
-        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -40), new Vector2(320, 76), PageLook.Orange, () => page.MoreGames());
-        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 170), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 30), new Vector2(320, 76), PageLook.Blue, () => page.OnSoundClick());
+        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -62), new Vector2(320, 76), PageLook.Orange, () => page.MoreGames());
+        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 140), new Vector2(64, 64), PageLook.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
         page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff });
         root.SetActive(false);
@@ -231,11 +234,13 @@ public static class PageBuilders
     public static UI_Control CoinsPanel(World world, Transform canvas)
     {
         var root = PageLook.Overlay(world, "pn_viewads", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(560, 320));
-        PageLook.Banner(world, "Header", panel.Transform, "NOT ENOUGH COINS", 520, 122, PageLook.Header);
-        PageLook.Image(world, "Coin", panel.Transform, new Vector2(0, 24), new Vector2(72, 72), Color.White, picture: PageIcons.Coin);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(560, 370));
+        PageLook.Banner(world, "Header", panel.Transform, "NOT ENOUGH COINS", 520, 146, PageLook.Header);
+        PageLook.Image(world, "Coin", panel.Transform, new Vector2(0, 66), new Vector2(60, 60), Color.White, picture: PageIcons.Coin);
         UI_Control control = null!;
-        PageLook.Button(world, "BackBtn", panel.Transform, "BACK", PageIcons.Close, new Vector2(0, -80), ButtonSize, PageLook.Grey, () => control.back_viewads());
+        PageLook.Button(world, "WatchVideoBtn", panel.Transform, "+1000 COINS", PageIcons.Video, new Vector2(0, -16), new Vector2(300, 66), PageLook.Blue,
+            () => control.WatchAd_Cash_Lose());
+        PageLook.Button(world, "BackBtn", panel.Transform, "BACK", PageIcons.Close, new Vector2(0, -110), ButtonSize, PageLook.Grey, () => control.back_viewads());
         var holder = world.CreateObject("UI_Control", canvas);
         control = holder.Add(new UI_Control { pn_viewads = root });
         root.SetActive(false);

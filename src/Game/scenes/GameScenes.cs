@@ -18,5 +18,6 @@ public static class GameScenes
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);
         scenes.Register(MenuTour.SceneName, MenuTour.BuildIndex, MenuTour.Build);
         scenes.Register(StreetBenchScene.Name, StreetBenchScene.BuildIndex, StreetBenchScene.Build);
+        scenes.Register(PagePreviewScene.Name, PagePreviewScene.BuildIndex, PagePreviewScene.Build);
     }
 }

@@ -1,0 +1,9 @@
+namespace Busline.Game.scenes;
+
+/// <summary>Opens the previewed page once every page in the scene has run its Awake.</summary>
+public class PagePreviewOpener : Behaviour
+{
+    public Action? Open;
+
+    protected override void Start() => Open?.Invoke();
+}

@@ -1,0 +1,104 @@
+using Busline.Engine.Rendering;
+using Busline.Engine.UI;
+using Busline.Game.frontend;
+using Busline.Game.level;
+using Busline.Game.pages;
+using Busline.Game.state;
+
+namespace Busline.Game.scenes;
+
+/// <summary>
+/// A developer scene that shows one result or overlay page, opened as a player would see it, over a plain street
+/// backdrop: <c>busline --scene PagePreview:NAME</c>, NAME one of <see cref="Pages"/>.
+/// </summary>
+public static class PagePreviewScene
+{
+    public const string Name = "PagePreview";
+    public const int BuildIndex = 106;
+
+    public static readonly IReadOnlyList<string> Pages =
+        ["level-complete", "level-fail", "revive", "pause", "quit", "star-panel", "rate", "share", "settings", "exit", "coins-panel"];
+
+    /// <summary>The page the next build shows.</summary>
+    public static string Page = "level-complete";
+
+    private static readonly Color Asphalt = new(74, 78, 86);
+    private static readonly Color Kerb = new(122, 126, 132);
+    private static readonly Color LaneMark = new(236, 236, 228);
+
+    public static void Build(World world)
+    {
+        world.CreateObject("Camera").Add(new Camera { ClearColor = Asphalt });
+        if (GameManager.Instance is null || !GameManager.Instance.IsAlive) world.CreateObject("GameManager").AddComponent<GameManager>();
+
+        // The street below: a kerb either side and dashed lane marks, so the page's dimming shows.
+        var street = world.CreateObject("Street");
+        street.Add(new Canvas { SortOrder = 0 });
+        street.Add(new UiRect());
+        Stripe(world, street.Transform, "KerbTop", new Vector2(0, 1), new Vector2(1, 1), 0, 90, Kerb);
+        Stripe(world, street.Transform, "KerbBottom", new Vector2(0, 0), new Vector2(1, 0), 0, 90, Kerb);
+        for (int i = 0; i < 8; i++)
+        {
+            var dash = world.CreateObject("Lane" + i, street.Transform);
+            dash.Add(new UiRect()).Place(new Vector2(i / 7f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 14));
+            dash.Add(new UiImage { Color = LaneMark, RaycastTarget = false });
+        }
+
+        var canvas = world.CreateObject("PagesCanvas");
+        canvas.Add(new Canvas { SortOrder = 50 });
+        var c = canvas.Transform;
+        PageBuilders.Sound(world, null, drivingMusic: false);
+        Action open = Page switch
+        {
+            "level-complete" => WithUi(world, c, ui => (ui._levelComplete = PageBuilders.LevelComplete(world, c)).Open),
+            "level-fail" => WithUi(world, c, ui => (ui._levelfial = PageBuilders.LevelFail(world, c)).Open),
+            "revive" => WithUi(world, c, ui => (ui._resumepage = PageBuilders.Resume(world, c)).Open),
+            "pause" => WithUi(world, c, ui => (ui._pausepage = PageBuilders.Pause(world, c)).Open),
+            "quit" => WithUi(world, c, ui => (ui._QuitPage = PageBuilders.Quit(world, c)).Open),
+            "star-panel" => WithUi(world, c, ui =>
+            {
+                var panel = PageBuilders.StarPanel(world, c).SceneObject;
+                ui.pn_rate = panel;
+                return () => panel.SetActive(true);
+            }),
+            "rate" => PageBuilders.Rate(world, c).Open,
+            "share" => PageBuilders.Share(world, c).Open,
+            "settings" => PageBuilders.Settings(world, c).Open,
+            // The exit popup opens on the back key; the preview shows its overlay as that key would.
+            "exit" => ExitOpen(PageBuilders.Exit(world, c)),
+            "coins-panel" => WithUi(world, c, ui =>
+            {
+                var control = PageBuilders.CoinsPanel(world, c);
+                return () => control.pn_viewads?.SetActive(true);
+            }),
+            _ => throw new ArgumentException($"there is no page '{Page}'; the pages are: {string.Join(", ", Pages)}"),
+        };
+        // On the first frame, after every page has woken and hidden itself.
+        world.CreateObject("PagePreview").Add(new PagePreviewOpener { Open = open });
+    }
+
+    private static Action WithUi(World world, Transform canvas, Func<UIManager, Action> place)
+    {
+        var ui = world.CreateObject("UIManager").Add(new UIManager());
+        ui._loadingpage = MenuScene.BuildLoading(world, canvas).GetComponent<LoadingPage>();
+        return place(ui);
+    }
+
+    private static Action ExitOpen(ExitPopUp exit) => () =>
+    {
+        exit.ExitInNoNet?.SetActive(true);
+        exit.isNativeExtiOpened = true;
+    };
+
+    private static void Stripe(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, float y, float height, Color colour)
+    {
+        var o = world.CreateObject(name, parent);
+        var rect = o.Add(new UiRect());
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = new Vector2(0.5f, anchorMin.Y);
+        rect.AnchoredPosition = new Vector2(0, y);
+        rect.Size = new Vector2(0, height);
+        o.Add(new UiImage { Color = colour, RaycastTarget = false });
+    }
+}
