@@ -36,4 +36,12 @@ public class IngameManager : Behaviour
     public float DamageAmount = 160f;
     public float fillamount = 100f;
     public bool isOnce;
+
+    protected override void Awake() => Obj = this;
+
+    public void CheckDamag(float Amount)
+    {
+        if (DamageBar is not null) DamageBar.FillAmount = Amount;
+        if (DamageAmount <= 0 && UIManager.Obj is { IsLevelFail: false, IsLevelComplete: false } ui) ui.ShowResumePage();
+    }
 }

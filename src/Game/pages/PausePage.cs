@@ -1,6 +1,58 @@
+using Busline.Game.level;
+
 namespace Busline.Game.pages;
 
 public class PausePage : Behaviour
 {
     public static PausePage? Obj;
+
+    public SceneObject? Loading;
+
+    protected override void Awake()
+    {
+        Obj = this;
+        Loading?.SetActive(false);
+    }
+
+    public virtual void Open()
+    {
+        SceneObject.SetActive(true);
+        if (UIManager.Obj is { } ui)
+        {
+            ui.isGamePaused = true;
+            Time.TimeScale = 0f;
+        }
+        LogPaused();
+    }
+
+    public virtual void Close()
+    {
+        SceneObject.SetActive(false);
+        if (UIManager.Obj is { } ui)
+        {
+            ui.isGamePaused = false;
+            Time.TimeScale = 1f;
+        }
+        LogPaused();
+    }
+
+    public void ContinueGame() => Close();
+
+    public void Retry() => InterstitialSlot.Pass("restart", () =>
+    {
+        Close();
+        UIManager.Obj?.ShowLoadingPage();
+        Loading?.SetActive(true);
+        World.Scenes.LoadScene(World.Scenes.ActiveScene?.BuildIndex ?? 2);
+    });
+
+    public void Home()
+    {
+        Close();
+        UIManager.Obj?.ShowLoadingPage();
+        World.Scenes.LoadScene("Menu");
+        Loading?.SetActive(true);
+    }
+
+    private void LogPaused() => Log.Info(((UIManager.Obj?.isGamePaused ?? false) ? "True" : "False") + ":==ispaused");
 }

@@ -1,6 +1,89 @@
+using Busline.Engine.UI;
+using Busline.Game.frontend;
+using Busline.Game.level;
+using Busline.Game.services.ads;
+using Busline.Game.state;
+using Busline.Vehicles;
+
 namespace Busline.Game.pages;
 
+/// <summary>The revive offer: a rewarded video under a draining ring; an empty ring or the close button fails the run.</summary>
 public class ResumePage : Behaviour
 {
     public static ResumePage? Obj;
+
+    public const float TickSeconds = 0.01f;
+    public const float TickAmount = 0.12f;
+
+    public float resumeTimer = 60f;
+    public float fillamount = 100f;
+    public UiImage? FillImage;
+    public UiText? Tittle;
+
+    protected override void Awake() => Obj = this;
+
+    public virtual void Open()
+    {
+        SceneObject.SetActive(true);
+        Time.TimeScale = 1f;
+        InvokeRepeating(nameof(StartCountDown), StartCountDown, 0f, TickSeconds);
+        if (UIManager.Obj is { } ui) ui.isGamePaused = true;
+        if (Tittle is not null) Tittle.Text = LevelFailPage.isTimeUP ? "TIME UP !" : "REPAIR VEHICLE NOW !";
+        AdManager.instance?.RunActions(AdManager.PageType.PreLF, LevelSelectionPage.CurrentLevel, 0);
+    }
+
+    public void StartCountDown()
+    {
+        fillamount -= TickAmount;
+        if (fillamount > 0)
+        {
+            if (FillImage is not null) FillImage.FillAmount = fillamount / 100f;
+            return;
+        }
+        CancelInvoke(nameof(StartCountDown));
+        CloseBtn();
+    }
+
+    public void CloseBtn()
+    {
+        Close();
+        UIManager.Obj?.ShowLevelFail();
+    }
+
+    public virtual void Close()
+    {
+        // The countdown belongs to the page: it ends when the page closes.
+        CancelInvoke(nameof(StartCountDown));
+        SceneObject.SetActive(false);
+        Time.TimeScale = 1f;
+        if (UIManager.Obj is { } ui) ui.isGamePaused = false;
+    }
+
+    public void WatchVideo()
+    {
+        if (AdsManager.instance is not { IsAlive: true } ads) return;
+        ads.ShowRewardVideo(() =>
+        {
+            Time.TimeScale = 1f;
+            CancelInvoke(nameof(StartCountDown));
+            ResumeNow();
+            if (World.FindObjectOfType<VehicleInputHub>(includeInactive: true) is { Controllers: [var first, ..] }) first.SceneObject.SetActive(true);
+        }, "Revival");
+    }
+
+    public void ResumeNow()
+    {
+        if (UIManager.GameTimer <= 0)
+        {
+            UIManager.GameTimer = resumeTimer;
+            LevelFailPage.isTimeUP = false;
+        }
+        if (IngameManager.Obj is { } level && level.DamageAmount <= 0)
+        {
+            level.DamageAmount = 160f;
+            level.CheckDamag(1f);
+        }
+        if (GameManager.Instance is { } manager) manager.isUseHelp = true;
+        Close();
+    }
 }

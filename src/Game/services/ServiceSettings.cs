@@ -20,6 +20,12 @@ public sealed class ServiceSettings
     /// <summary>A local file with the configuration document, used when no address is set; relative to the data folder.</summary>
     public string remoteConfigFile = "";
 
+    /// <summary>Web address of the app's store page; a "market://details?id=" link opens this followed by the id.</summary>
+    public string webStoreUrl = "https://store.example/app/";
+
+    /// <summary>The link a share hands on (copied to the clipboard on the desktop).</summary>
+    public string shareUrl = "https://store.example/app/io.busline.game";
+
     public double requestTimeoutSeconds = 10;
     public int maxResponseBytes = 1024 * 1024;
 

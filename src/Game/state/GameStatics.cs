@@ -5,6 +5,7 @@ using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
+using Busline.Game.services.promo;
 
 namespace Busline.Game.state;
 
@@ -40,6 +41,14 @@ public static class GameStatics
         ResumePage.Obj = null;
         IngamQuitPage.Obj = null;
         LoadingPage.Obj = null;
+        UI_Control.Instance = null;
+        SoundManager.staticscript_soundMgr = null;
+        AudioManager.staticscript_audio = null;
+        SettingPage.Obj = null;
+        ExitPopUp.instance = null;
+        RatePage.ResetStatics();
+        SharePage.instance = null;
+        WebViewController.ResetStatics();
 
         StoreManager.ResetStatics();
         UpdateCoins.Obj = null;

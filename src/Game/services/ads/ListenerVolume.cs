@@ -1,3 +1,5 @@
+using Busline.Engine.Audio;
+
 namespace Busline.Game.services.ads;
 
 /// <summary>The master listener volume as the ad manager sets it; the audio listener follows <see cref="Changed"/>.</summary>
@@ -10,6 +12,8 @@ public static class ListenerVolume
     public static void Set(float volume)
     {
         Value = Math.Clamp(volume, 0f, 1f);
+        // The ad's write reaches the master volume, so it wins over the sound switches while an ad shows and after.
+        AudioListener.Volume = Value;
         Changed?.Invoke(Value);
     }
 

@@ -1,0 +1,80 @@
+using Busline.Engine.Platform;
+using Busline.Engine.Tweens;
+using Busline.Game.services.ads;
+using Busline.Game.services.promo;
+
+namespace Busline.Game.pages;
+
+/// <summary>
+/// The menu's back key: online with an exit link it goes to the web-view layer's exit view; otherwise it opens and
+/// closes the in-game "exit the game?" popup.
+/// </summary>
+public class ExitPopUp : Behaviour
+{
+    public static ExitPopUp? instance;
+
+    public const float SlideFromHeight = 1000f;
+    public const float SlideSeconds = 0.4f;
+    public const float ButtonPopSeconds = 0.5f;
+
+    public SceneObject? ExitInNoNet;
+    public SceneObject? PopUp;
+    public SceneObject? YesBtn;
+    public SceneObject? NoBtn;
+    public bool isNativeExtiOpened;
+
+    protected override void Awake()
+    {
+        instance = this;
+        ExitInNoNet?.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!World.Input.BackPressed) return;
+
+        // Without the ad placement manager there is no exit link: the in-game popup answers.
+        var exitLink = AdManager.instance?.ExitLink ?? "";
+        var web = WebViewController.instance;
+        var online = World.Platform.Reachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork;
+        if (web is { IsAlive: true } && (online || web.showWebView || web.showExitView) && !isNativeExtiOpened && exitLink.Length > 0)
+        {
+            web.BackPressedAction();
+            return;
+        }
+
+        if (isNativeExtiOpened)
+        {
+            ExitInNoNet?.SetActive(false);
+            isNativeExtiOpened = false;
+            return;
+        }
+
+        ExitInNoNet?.SetActive(true);
+        if (PopUp is not null)
+        {
+            Tween.Stop(PopUp);
+            PopUp.Transform.LocalPosition = Vector3.Zero;
+            Tween.MoveFrom(PopUp, Axis.Y, SlideFromHeight, SlideSeconds, ease: Ease.Spring, realTime: true);
+        }
+        PopIn(YesBtn, 0.4f);
+        PopIn(NoBtn, 0.5f);
+        isNativeExtiOpened = true;
+    }
+
+    private static void PopIn(SceneObject? button, float delaySeconds)
+    {
+        if (button is null) return;
+        Tween.Stop(button);
+        button.Transform.LocalScale = Vector3.One;
+        Tween.ScaleFrom(button, new Vector3(0, 0, 1), ButtonPopSeconds, delaySeconds, Ease.Spring, realTime: true);
+    }
+
+    public void YesClick() => World.Platform.Quit();
+
+    public void NoClick()
+    {
+        ExitInNoNet?.SetActive(false);
+        isNativeExtiOpened = false;
+    }
+}

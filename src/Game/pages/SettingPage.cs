@@ -1,0 +1,62 @@
+using Busline.Engine.Audio;
+using Busline.Engine.Rendering;
+using Busline.Engine.UI;
+using Busline.Game.services.ads;
+using Busline.Game.state;
+
+namespace Busline.Game.pages;
+
+/// <summary>The menu's settings page: the stored sound switch ("IsPlayingSound") and the more-games button.</summary>
+public class SettingPage : Behaviour
+{
+    public static SettingPage? Obj;
+
+    /// <summary>The sound toggle's icon; the image on this object unless the scene names another.</summary>
+    public UiImage? sp_sound;
+    public Picture? img_on;
+    public Picture? img_off;
+
+    protected override void Awake()
+    {
+        Obj = this;
+        sp_sound ??= GetComponent<UiImage>();
+        if (!World.Settings.HasKey(StoreManager.ISPLAYING_SOUND)) World.Settings.SetString(StoreManager.ISPLAYING_SOUND, StoredKeys.True);
+        CheckSound();
+    }
+
+    public virtual void Open()
+    {
+        SceneObject.SetActive(true);
+        CheckSound();
+    }
+
+    public virtual void Close() => SceneObject.SetActive(false);
+
+    public void CheckSound()
+    {
+        switch (World.Settings.GetString(StoreManager.ISPLAYING_SOUND, ""))
+        {
+            case StoredKeys.True: AudioListener.Volume = 1f; break;
+            case StoredKeys.False: AudioListener.Volume = 0f; break;
+        }
+    }
+
+    public void OnSoundClick()
+    {
+        var settings = World.Settings;
+        var value = settings.GetString(StoreManager.ISPLAYING_SOUND, "");
+        if (value == StoredKeys.True)
+        {
+            settings.SetString(StoreManager.ISPLAYING_SOUND, StoredKeys.False);
+            if (sp_sound is not null) sp_sound.Picture = img_off;
+        }
+        else if (value == StoredKeys.False)
+        {
+            settings.SetString(StoreManager.ISPLAYING_SOUND, StoredKeys.True);
+            if (sp_sound is not null) sp_sound.Picture = img_on;
+        }
+        CheckSound();
+    }
+
+    public void MoreGames() => AdManager.instance?.ShowMoreGames();
+}
