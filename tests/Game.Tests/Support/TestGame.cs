@@ -34,6 +34,19 @@ internal sealed class TestGame : IDisposable
 
     public T Add<T>(string name) where T : Behaviour, new() => World.CreateObject(name).AddComponent<T>();
 
+    /// <summary>The local ad network's default interstitial and rewarded unit ids.</summary>
+    public const string InterstitialUnit = "0000000000000a01";
+    public const string RewardedUnit = "0000000000000a02";
+
+    /// <summary>Services whose ad network loads within a few frames at <paramref name="fillRate"/>; interstitials can be closed after 1 s.</summary>
+    public static ServiceSettings QuickAds(double fillRate) => new()
+    {
+        ads = new AdNetworkSettings
+        {
+            fillRate = fillRate, loadSeconds = 0.1, initSeconds = 0.1, interstitialSeconds = 3, interstitialCloseAfterSeconds = 1, rewardedSeconds = 4,
+        },
+    };
+
     /// <summary>Steps frames until <paramref name="condition"/> holds or 10 s of wall time pass (for answers from other threads).</summary>
     public bool PumpUntil(Func<bool> condition, double wallSeconds = 10)
     {

@@ -15,19 +15,12 @@ namespace Busline.Game.Tests.frontend;
 /// </summary>
 internal sealed class FrontFixture : IDisposable
 {
-    public const string InterstitialId = "0000000000000a01";
-    public const string RewardedId = "0000000000000a02";
+    public const string InterstitialId = TestGame.InterstitialUnit;
+    public const string RewardedId = TestGame.RewardedUnit;
 
     public FrontFixture(double fill = 0, bool secondLaunch = false, Action<FrontFixture>? beforeStart = null)
     {
-        Game = new TestGame(services: new ServiceSettings
-        {
-            ads = new AdNetworkSettings
-            {
-                fillRate = fill, loadSeconds = 0.1, initSeconds = 0.1, interstitialSeconds = 3, interstitialCloseAfterSeconds = 1,
-                rewardedSeconds = 4,
-            },
-        });
+        Game = new TestGame(services: TestGame.QuickAds(fill));
         World.Scenes.Register(GameScenes.Splash, 0, SplashScene.Build);
         World.Scenes.Register("Menu", 1, w =>
         {

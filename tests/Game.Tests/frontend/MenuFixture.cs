@@ -13,19 +13,13 @@ namespace Busline.Game.Tests.frontend;
 /// <summary>The real menu scene with an empty "Theme_1"; optionally the ad manager with a local network that always fills.</summary>
 internal sealed class MenuFixture : IDisposable
 {
-    public const string InterstitialId = "0000000000000a01";
-    public const string RewardedId = "0000000000000a02";
+    public const string InterstitialId = TestGame.InterstitialUnit;
+    public const string RewardedId = TestGame.RewardedUnit;
 
     /// <param name="firstVisit">false: a player who has seen the profile step already, so the menu opens on the main menu.</param>
     public MenuFixture(bool ads = false, Action<MenuFixture>? before = null, bool firstVisit = false)
     {
-        Game = new TestGame(services: new ServiceSettings
-        {
-            ads = new AdNetworkSettings
-            {
-                fillRate = 1, loadSeconds = 0.1, initSeconds = 0.1, interstitialSeconds = 3, interstitialCloseAfterSeconds = 1, rewardedSeconds = 4,
-            },
-        });
+        Game = new TestGame(services: TestGame.QuickAds(1));
         World.Scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         World.Scenes.Register("Theme_1", 2, _ => { });
         if (ads)

@@ -20,19 +20,12 @@ namespace Busline.Game.Tests.pages;
 /// </summary>
 internal sealed class PageFixture : IDisposable
 {
-    public const string InterstitialId = "0000000000000a01";
-    public const string RewardedId = "0000000000000a02";
+    public const string InterstitialId = TestGame.InterstitialUnit;
+    public const string RewardedId = TestGame.RewardedUnit;
 
     public PageFixture(bool ads = false, bool hub = true)
     {
-        Game = new TestGame(services: new ServiceSettings
-        {
-            ads = new AdNetworkSettings
-            {
-                fillRate = 1, loadSeconds = 0.1, initSeconds = 0.1, interstitialSeconds = 3, interstitialCloseAfterSeconds = 1,
-                rewardedSeconds = 4,
-            },
-        });
+        Game = new TestGame(services: TestGame.QuickAds(1));
         RemoteConfigControl.ParseRateLevelData();
         var world = Game.World;
         world.Scenes.Register("Menu", 1, _ => { });
