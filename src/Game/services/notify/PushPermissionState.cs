@@ -1,0 +1,6 @@
+namespace Busline.Game.services.notify;
+
+public sealed class PushPermissionState
+{
+    public PushPermissionStatus status { get; init; }
+}

@@ -1,0 +1,8 @@
+namespace Busline.Game.services.notify;
+
+public enum PushPermissionStatus
+{
+    NotDetermined,
+    Denied,
+    Authorized,
+}
