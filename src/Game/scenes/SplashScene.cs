@@ -6,6 +6,8 @@ using Busline.Game.pages.look;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
+using Busline.Game.services.games;
+using Busline.Game.services.notify;
 using Busline.Game.state;
 
 namespace Busline.Game.scenes;
@@ -63,6 +65,8 @@ public static class SplashScene
         world.CreateObject("RemoteConfigControl").AddComponent<RemoteConfigControl>();
         if (AdsManager.instance is not { IsAlive: true }) world.CreateObject("AdsManager").AddComponent<AdsManager>();
         world.CreateObject("FullScreenController").AddComponent<FullScreenController>();
+        if (NotificationController.instance is not { IsAlive: true }) world.CreateObject("NotificationController").AddComponent<NotificationController>();
+        if (PlayServicesController.instance is not { IsAlive: true }) world.CreateObject("PlayServicesController").AddComponent<PlayServicesController>();
     }
 
     private readonly record struct PageParts(UiText Version, UiImage Fill, UiText Caption);

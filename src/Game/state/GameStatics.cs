@@ -5,6 +5,8 @@ using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
+using Busline.Game.services.games;
+using Busline.Game.services.notify;
 using Busline.Vehicles;
 using Busline.Game.services.promo;
 
@@ -69,6 +71,8 @@ public static class GameStatics
         RemoteConfigControl.ResetStatics();
         AdsManager.ResetStatics();
         AdManager.instance = null;
+        NotificationController.ResetStatics();
+        PlayServicesController.ResetStatics();
         FullScreenController.SwitchAllowed = true;
         ListenerVolume.ResetStatics();
         Toast.ResetStatics();

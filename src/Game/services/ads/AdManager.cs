@@ -6,6 +6,7 @@ using Busline.Engine.Scenes;
 using Busline.Engine.Timing;
 using Busline.Game.frontend;
 using Busline.Game.pages;
+using Busline.Game.services.games;
 using Busline.Game.state;
 
 namespace Busline.Game.services.ads;
@@ -243,7 +244,7 @@ public class AdManager : Behaviour
         switch (CurrentPage)
         {
             case PageType.Menu:
-                // The games service's automatic sign-in belongs here once that service exists.
+                if (PlayServicesController.instance is { IsAlive: true } games) games.CheckAutoSignIn();
                 if (Slot(1, 2) || Slot(2, 3)) RequestAd();
                 RequestRewardVideo();
                 break;
@@ -407,15 +408,27 @@ public class AdManager : Behaviour
 
     public void ShowSharePopUp() => SharePage.instance?.Open();
 
-    // ---- Games service, cross-promotion and toasts (their pages arrive with those services; until then only logged) ----
+    // ---- Games service (the cross-promotion pages arrive with that service; until then only logged) ----
 
-    public void SubmitScore(int score) => Log.Info("------ SubmitScore " + score.ToString(CultureInfo.InvariantCulture));
+    public void SubmitScore(int score)
+    {
+        if (PlayServicesController.instance is { IsAlive: true } games) games.SubmitScoreToLB(score);
+    }
 
-    public void UnlockAchievements(int LvlNo) => Log.Info("------ UnlockAchievements level " + LvlNo.ToString(CultureInfo.InvariantCulture));
+    public void UnlockAchievements(int LvlNo)
+    {
+        if (PlayServicesController.instance is { IsAlive: true } games) games.Check_UnlockAchievement(LvlNo);
+    }
 
-    public void ShowLeaderBoards() => Log.Info("------ ShowLeaderBoards");
+    public void ShowLeaderBoards()
+    {
+        if (PlayServicesController.instance is { IsAlive: true } games) games.ShowLeaderBoards();
+    }
 
-    public void ShowAchievements() => Log.Info("------ ShowAchievements");
+    public void ShowAchievements()
+    {
+        if (PlayServicesController.instance is { IsAlive: true } games) games.ShowAchievements();
+    }
 
     public void ShowMoreGames() => Log.Info("------ ShowMoreGames");
 

@@ -1,0 +1,167 @@
+using System.Globalization;
+using Busline.Game.services.ads;
+using Busline.Game.state;
+
+namespace Busline.Game.services.games;
+
+/// <summary>
+/// The game's link to the games service: the automatic sign-in check once per run, the achievement a completed level
+/// earns, the leaderboard score and the service's pages. On the desktop the service is <see cref="LocalGamesService"/>.
+/// </summary>
+public class PlayServicesController : Behaviour
+{
+    public const int AchievementCount = 10;
+
+    public static PlayServicesController? instance;
+
+    /// <summary>The games service's identifiers of the ten achievements; filled once before the first frame.</summary>
+    public string[] AchievementIds = new string[AchievementCount];
+
+    /// <summary>Level numbers that earn an achievement: entry k earns achievement k.</summary>
+    public List<int> UnlockAchievementsInLvls = [1, 2, 3, 5, 7, 9, 11, 13, 14, 15];
+
+    public bool IsCheckedSignIn;
+
+    /// <summary>The games service's identifier of the leaderboard that takes the total score.</summary>
+    public string LeaderboardId = "bl_leaderboard_total_score";
+
+    /// <summary>What the achievements page calls the achievements, by the same index.</summary>
+    public string[] AchievementTitles =
+    [
+        "First Fare", "Second Stop", "Rush Hour", "City Regular", "Night Shift",
+        "Express Line", "Route Master", "Depot Legend", "Almost There", "End of the Line",
+    ];
+
+    public static readonly string[] DefaultAchievementIds =
+    [
+        "bl_ach_level_01", "bl_ach_level_02", "bl_ach_level_03", "bl_ach_level_05", "bl_ach_level_07",
+        "bl_ach_level_09", "bl_ach_level_11", "bl_ach_level_13", "bl_ach_level_14", "bl_ach_level_15",
+    ];
+
+    public IGamesService? Service;
+
+    private GamesServicePage? page;
+
+    /// <summary>The index of the achievement the last <see cref="Check_UnlockAchievement"/> found, or −1.</summary>
+    public int LastAchievementIndex { get; private set; } = -1;
+
+    protected override void Awake()
+    {
+        if (instance is { IsAlive: true } && !ReferenceEquals(instance, this))
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        SceneObject.KeepAcrossScenes();
+        Service ??= new LocalGamesService(World.Settings);
+    }
+
+    protected override void Start()
+    {
+        for (int i = 0; i < AchievementIds.Length && i < DefaultAchievementIds.Length; i++)
+            if (string.IsNullOrEmpty(AchievementIds[i])) AchievementIds[i] = DefaultAchievementIds[i];
+    }
+
+    public void CheckAutoSignIn()
+    {
+        if (IsCheckedSignIn) return;
+        Log.Info("----------------CheckAutoSignIn 111111");
+        if (World.Settings.GetString(StoredKeys.IsGoogleAuthenticate, StoredKeys.False) == StoredKeys.False)
+        {
+            Log.Info("----------------CheckAutoSignIn 222222222");
+            SignIn();
+        }
+        else
+        {
+            Log.Info("----------------CheckAutoSignIn 333333");
+            Log.Info("------------ Google Authenticating in background");
+            Service?.Authenticate(ok =>
+            {
+                if (!ok) Log.Warning("------------ Background sign-in failed");
+            });
+        }
+        IsCheckedSignIn = true;
+    }
+
+    public void SignIn()
+    {
+        Log.Info("----------- playservices 111111111");
+        Service?.Authenticate(SignInCallback);
+    }
+
+    public void SignInCallback(bool success)
+    {
+        if (success)
+        {
+            Log.Info(" Signed in!");
+            World.Settings.SetString(StoredKeys.IsGoogleAuthenticate, StoredKeys.True);
+        }
+        else Log.Warning("Failed to sign in to the games service");
+    }
+
+    public void Check_UnlockAchievement(int LvlNo)
+    {
+        LastAchievementIndex = -1;
+        Log.Info("--------------- CheckUnlockAchievement 1111 lvlno=" + LvlNo.ToString(CultureInfo.InvariantCulture));
+        int indx = UnlockAchievementsInLvls.IndexOf(LvlNo);
+        if (indx < 0) return;
+        LastAchievementIndex = indx;
+        Log.Info("--------------- CheckUnlockAchievement 22222222 indx=" + indx.ToString(CultureInfo.InvariantCulture));
+        if (Service is not { IsAuthenticated: true } service) return;
+        if (indx >= AchievementIds.Length || string.IsNullOrEmpty(AchievementIds[indx]))
+        {
+            Log.Warning("------ Level " + LvlNo + " earns achievement " + indx + ", which has no identifier.");
+            return;
+        }
+        if (service.UnlockAchievement(AchievementIds[indx]))
+        {
+            Log.Info("------ Achievement unlocked: " + AchievementTitle(indx));
+            Toast.Show("Achievement unlocked: " + AchievementTitle(indx));
+        }
+    }
+
+    public void SubmitScoreToLB(int score)
+    {
+        if (Service is not { IsAuthenticated: true } service) return;
+        service.ReportScore(LeaderboardId, score);
+        Log.Info("------ Score " + score.ToString(CultureInfo.InvariantCulture) + " sent to " + LeaderboardId);
+    }
+
+    public void ShowLeaderBoards()
+    {
+        Log.Info("ShowLeaderBoards called");
+        if (Service is not { IsAuthenticated: true } service)
+        {
+            Toast.Show("Sign in to the games service to see the leaderboard.");
+            return;
+        }
+        var scores = service.Scores(LeaderboardId);
+        var lines = scores.Select((s, i) => (i + 1).ToString(CultureInfo.InvariantCulture) + ".   " + s.ToString("N0", CultureInfo.InvariantCulture)).ToList();
+        if (lines.Count == 0) lines.Add("No scores yet: finish a level to post one.");
+        Page.Open("LEADERBOARD", lines);
+    }
+
+    public void ShowAchievements()
+    {
+        if (Service is not { IsAuthenticated: true } service)
+        {
+            Toast.Show("Sign in to the games service to see the achievements.");
+            return;
+        }
+        var lines = new List<string>();
+        for (int k = 0; k < AchievementIds.Length && k < UnlockAchievementsInLvls.Count; k++)
+        {
+            bool done = !string.IsNullOrEmpty(AchievementIds[k]) && service.IsUnlocked(AchievementIds[k]);
+            lines.Add((done ? "[x]  " : "[  ]  ") + AchievementTitle(k) + "  -  finish level " + UnlockAchievementsInLvls[k].ToString(CultureInfo.InvariantCulture));
+        }
+        Page.Open("ACHIEVEMENTS", lines);
+    }
+
+    /// <summary>The service's page, made on first use.</summary>
+    public GamesServicePage Page => page is { IsAlive: true } ? page : page = GamesServicePage.Attach(World);
+
+    private string AchievementTitle(int k) => k < AchievementTitles.Length ? AchievementTitles[k] : "Achievement " + (k + 1);
+
+    internal static void ResetStatics() => instance = null;
+}
