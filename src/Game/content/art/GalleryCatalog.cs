@@ -51,6 +51,7 @@ public static class GalleryCatalog
         foreach (var (name, get) in Pictures.All)
             items.Add(new GalleryItem { Category = "Picture", Name = name, Kind = GalleryItemKind.Picture, Picture = get });
         items.Add(new GalleryItem { Category = "Page style", Name = "Panels and buttons", Kind = GalleryItemKind.Style });
+        items.Add(new GalleryItem { Category = "Page", Name = "Ad framework sample menu", Kind = GalleryItemKind.Page, Page = frontend.MenuSample.Build });
         foreach (var (clip, loops) in SoundBank.All)
             items.Add(new GalleryItem { Category = "Sound", Name = clip.Name, Kind = GalleryItemKind.Sound, Sound = clip, Loops = loops });
         return items;

@@ -29,6 +29,7 @@ public sealed class GalleryController : Behaviour
     internal SceneObject SoundPanel = null!;
     internal UiImage SoundWave = null!;
     internal SceneObject PlayButton = null!;
+    internal Transform PageHolder = null!;
     internal AudioSource Speaker = null!;
 
     private float turnDegrees;
@@ -40,6 +41,9 @@ public sealed class GalleryController : Behaviour
 
     /// <summary>The model on the turntable, or null for pages without one.</summary>
     public SceneObject? Shown { get; private set; }
+
+    /// <summary>The live page shown, or null for items without one.</summary>
+    public SceneObject? ShownPage { get; private set; }
 
     /// <summary>Number of items shown since the scene started (each step counts).</summary>
     public int ShownCount { get; private set; }
@@ -60,6 +64,12 @@ public sealed class GalleryController : Behaviour
             Shown.SetActive(false);
             World.Destroy(Shown);
             Shown = null;
+        }
+        if (ShownPage is not null)
+        {
+            ShownPage.SetActive(false);
+            World.Destroy(ShownPage);
+            ShownPage = null;
         }
         CategoryText.Text = item.Category.ToUpperInvariant();
         TitleText.Text = item.Name;
@@ -88,6 +98,9 @@ public sealed class GalleryController : Behaviour
                 var p = picture();
                 PictureImage.Picture = p;
                 DetailText.Text = $"{p.Width} × {p.Height} px";
+                break;
+            case GalleryItemKind.Page when item.Page is { } page:
+                ShownPage = page(World, PageHolder);
                 break;
             case GalleryItemKind.Sound when item.Sound is { } clip:
                 SoundWave.Picture = Waveform.Of(clip);

@@ -3,7 +3,7 @@ using Busline.Engine.Rendering;
 
 namespace Busline.Game.content.art;
 
-/// <summary>One page of the gallery: a model on the turntable, a picture, the page style or a sound.</summary>
+/// <summary>One page of the gallery: a model on the turntable, a picture, the page style, a sound or a live page.</summary>
 public sealed class GalleryItem
 {
     public required string Category { get; init; }
@@ -15,6 +15,9 @@ public sealed class GalleryItem
 
     /// <summary>Raises the model so its lowest point rests on the turntable (props that reach below the ground).</summary>
     public bool LiftToTable { get; init; }
+
+    /// <summary>Builds a live page of the game under the gallery's canvas.</summary>
+    public Func<World, Transform, SceneObject>? Page { get; init; }
 
     public Func<Picture>? Picture { get; init; }
     public AudioClip? Sound { get; init; }

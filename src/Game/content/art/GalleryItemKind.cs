@@ -6,4 +6,5 @@ public enum GalleryItemKind
     Picture,
     Style,
     Sound,
+    Page,
 }

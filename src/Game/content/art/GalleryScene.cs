@@ -109,8 +109,11 @@ public static class GalleryScene
         c.SoundWave = wave.Add(new UiImage());
 
         c.StylePage = StyleSample.Build(world, root);
+        var holder = world.CreateObject("PageHolder", root);
+        holder.Add(new UiRect()).Stretch();
+        c.PageHolder = holder.Transform;
         // Pages lie under the bars, so the browsing buttons stay on top of a page's backdrop.
-        foreach (var page in new[] { c.StylePage, c.SoundPanel, c.PicturePanel }) page.Transform.SetAsFirstSibling();
+        foreach (var page in new[] { holder, c.StylePage, c.SoundPanel, c.PicturePanel }) page.Transform.SetAsFirstSibling();
     }
 
     private static UiButton AnchoredButton(World world, Transform parent, string name, string label, UiButtonKind kind, Vector2 anchor, Vector2 pivot, Vector2 position)
