@@ -13,8 +13,9 @@ public interface IGamesService
 
     bool IsUnlocked(string achievementId);
 
+    /// <summary>Posts a score; the board keeps the player's best.</summary>
     void ReportScore(string leaderboardId, int score);
 
-    /// <summary>The board's kept scores, best first.</summary>
-    IReadOnlyList<int> Scores(string leaderboardId);
+    /// <summary>The local player's best score on the board, or null before the first one.</summary>
+    int? BestScore(string leaderboardId);
 }

@@ -1,19 +1,15 @@
-using System.Globalization;
 using Busline.Engine.Storage;
 
 namespace Busline.Game.services.games;
 
 /// <summary>
-/// The desktop's games service: one local player who is always able to sign in, unlocked achievements and the best
-/// scores of each leaderboard kept in the settings store.
+/// The desktop's games service: one local player who is always able to sign in, unlocked achievements and the
+/// player's best score on each leaderboard kept in the settings store.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
     public const string AchievementsKey = "GamesServiceAchievements";
-    public const string ScoresKeyPrefix = "GamesServiceScores:";
-
-    /// <summary>How many scores a board keeps.</summary>
-    public const int BoardSize = 10;
+    public const string BestScoreKeyPrefix = "GamesServiceBest:";
 
     private readonly ISettingsStore settings;
 
@@ -40,18 +36,12 @@ public sealed class LocalGamesService : IGamesService
     public void ReportScore(string leaderboardId, int score)
     {
         if (!IsAuthenticated) return;
-        var kept = Scores(leaderboardId).Append(score).OrderDescending().Take(BoardSize);
-        settings.SetString(ScoresKeyPrefix + leaderboardId, string.Join(',', kept.Select(s => s.ToString(CultureInfo.InvariantCulture))));
+        if (BestScore(leaderboardId) is { } best && best >= score) return;
+        settings.SetInt(BestScoreKeyPrefix + leaderboardId, score);
     }
 
-    public IReadOnlyList<int> Scores(string leaderboardId)
-    {
-        var list = new List<int>();
-        foreach (var part in settings.GetString(ScoresKeyPrefix + leaderboardId, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) list.Add(s);
-        list.Sort((a, b) => b.CompareTo(a));
-        return list;
-    }
+    public int? BestScore(string leaderboardId) =>
+        settings.HasKey(BestScoreKeyPrefix + leaderboardId) ? settings.GetInt(BestScoreKeyPrefix + leaderboardId, 0) : null;
 
     private string[] Unlocked() => settings.GetString(AchievementsKey, "").Split('\n', StringSplitOptions.RemoveEmptyEntries);
 }

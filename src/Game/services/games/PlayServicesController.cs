@@ -136,9 +136,11 @@ public class PlayServicesController : Behaviour
             Toast.Show("Sign in to the games service to see the leaderboard.");
             return;
         }
-        var scores = service.Scores(LeaderboardId);
-        var lines = scores.Select((s, i) => (i + 1).ToString(CultureInfo.InvariantCulture) + ".   " + s.ToString("N0", CultureInfo.InvariantCulture)).ToList();
-        if (lines.Count == 0) lines.Add("No scores yet: finish a level to post one.");
+        var name = World.Settings.GetString(StoredKeys.PlayerName, "");
+        var lines = new List<string>();
+        if (service.BestScore(LeaderboardId) is { } best)
+            lines.Add("1.   " + (name.Length > 0 ? name : "You") + "   " + best.ToString("N0", CultureInfo.InvariantCulture));
+        else lines.Add("No score yet: finish a level to post one.");
         Page.Open("LEADERBOARD", lines);
     }
 

@@ -64,8 +64,7 @@ public class NotificationController : Behaviour
         NotificationIndex = last >= 0 && last < LocalNotifications.Count ? last : 0;
     }
 
-    protected override void Start() => DeliverDue();
-
+    // Also delivers, on the first frame, reminders that fell due while the game was closed.
     protected override void Update() => DeliverDue();
 
     // ---- Start-up ----

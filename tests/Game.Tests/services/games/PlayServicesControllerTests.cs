@@ -81,7 +81,7 @@ public sealed class PlayServicesControllerTests : IDisposable
     }
 
     [Fact]
-    public void LevelComplete_ThroughTheHub_UnlocksOnceAndKeepsTheBestScores()
+    public void LevelComplete_ThroughTheHub_UnlocksOnceAndKeepsTheBestScore()
     {
         var c = Run();
         hub.RunActions(AdManager.PageType.Menu, 1, 0);
@@ -93,13 +93,12 @@ public sealed class PlayServicesControllerTests : IDisposable
         Assert.True(c.Service!.IsUnlocked(PlayServicesController.DefaultAchievementIds[2]));
         Assert.True(c.Service.IsUnlocked(PlayServicesController.DefaultAchievementIds[3]));
         Assert.Equal(1, Lines("------ Achievement unlocked: Rush Hour"));
-        // A zero score is not submitted.
-        Assert.Equal([3000, 1200, 900], c.Service.Scores(c.LeaderboardId));
+        Assert.Equal(3000, c.Service.BestScore(c.LeaderboardId));
 
         // Stored: the next run's service sees the same.
         var next = new LocalGamesService(game.Settings);
         Assert.True(next.IsUnlocked(PlayServicesController.DefaultAchievementIds[2]));
-        Assert.Equal([3000, 1200, 900], next.Scores(c.LeaderboardId));
+        Assert.Equal(3000, next.BestScore(c.LeaderboardId));
     }
 
     [Fact]
@@ -110,17 +109,22 @@ public sealed class PlayServicesControllerTests : IDisposable
         hub.ShowAchievements();
 
         Assert.False(c.Service!.IsUnlocked(PlayServicesController.DefaultAchievementIds[0]));
-        Assert.Empty(c.Service.Scores(c.LeaderboardId));
+        Assert.Null(c.Service.BestScore(c.LeaderboardId));
         Assert.Equal("Sign in to the games service to see the achievements.", Toast.LastMessage);
     }
 
-    [Fact]
-    public void Board_MoreThanTenScores_KeepsTheTenBest()
+    // Scores posted in order → the best kept (a lower or zero score never replaces it).
+    [Theory]
+    [InlineData(new[] { 500 }, 500)]
+    [InlineData(new[] { 500, 300 }, 500)]
+    [InlineData(new[] { 500, 300, 800 }, 800)]
+    [InlineData(new[] { 0, 200 }, 200)]
+    public void Board_ScoresPosted_KeepsThePlayersBest(int[] scores, int best)
     {
         var c = Run();
         c.CheckAutoSignIn();
-        for (int s = 1; s <= 12; s++) c.SubmitScoreToLB(s * 100);
-        Assert.Equal(Enumerable.Range(3, 10).Reverse().Select(s => s * 100), c.Service!.Scores(c.LeaderboardId));
+        foreach (int s in scores) hub.RunActions(AdManager.PageType.LC, 20, s);
+        Assert.Equal(best, c.Service!.BestScore(c.LeaderboardId));
     }
 
     [Fact]
@@ -140,7 +144,7 @@ public sealed class PlayServicesControllerTests : IDisposable
         hub.ShowLeaderBoards();
         Assert.Equal(1, Lines("ShowLeaderBoards called"));
         Assert.Equal("LEADERBOARD", c.Page.Title);
-        Assert.Equal(["1.   750"], c.Page.Lines);
+        Assert.Equal(["1.   You   750"], c.Page.Lines);
 
         game.Host.Step();
         Assert.True(UiSystem.Of(game.World).Click(GamesServicePage.CloseButtonName));
