@@ -64,8 +64,14 @@ public class NotificationController : Behaviour
         NotificationIndex = last >= 0 && last < LocalNotifications.Count ? last : 0;
     }
 
-    // Also delivers, on the first frame, reminders that fell due while the game was closed.
-    protected override void Update() => DeliverDue();
+    /// <summary>The first scene's build index: reminders wait until the player is past the splash.</summary>
+    public const int FirstSceneIndex = 0;
+
+    // Also delivers reminders that fell due while the game was closed, once the first scene is left.
+    protected override void Update()
+    {
+        if (World.Scenes.ActiveScene?.BuildIndex != FirstSceneIndex) DeliverDue();
+    }
 
     // ---- Start-up ----
 
@@ -206,7 +212,7 @@ public class NotificationController : Behaviour
         return count;
     }
 
-    /// <summary>Shows every reminder that has fallen due (also those that fell due while the game was closed).</summary>
+    /// <summary>Shows every reminder that has fallen due (also those that fell due while the game was closed) as a toast.</summary>
     public void DeliverDue()
     {
         if (Scheduler is null) return;

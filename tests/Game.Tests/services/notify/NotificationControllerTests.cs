@@ -229,6 +229,25 @@ public sealed class NotificationControllerTests : IDisposable
         Assert.Equal(("C", Now.AddHours(48)), (next.Text, next.DueUtc));
     }
 
+    [Fact]
+    public void Reminders_FellDueWhileClosed_WaitUntilTheFirstSceneIsLeft()
+    {
+        game.World.Scenes.Register("First", NotificationController.FirstSceneIndex, _ => { });
+        game.World.Scenes.Register("Next", 1, _ => { });
+        game.World.Scenes.LoadImmediately("First");
+        new StoredLocalNotifications(game.Settings).Schedule(new LocalNotification(Now.AddHours(-3), "Missed you"));
+        var c = Start();
+
+        game.Host.RunFrames(5);
+        Assert.Null(Toast.LastMessage);
+        Assert.Single(c.Scheduler!.Pending);
+
+        game.World.Scenes.LoadScene("Next");
+        game.Host.RunFrames(3);
+        Assert.Equal("Missed you", Toast.LastMessage);
+        Assert.Empty(c.Scheduler.Pending);
+    }
+
     [Theory]
     [InlineData("250", "coins=250")]
     [InlineData("12.5", "is not a whole number")]
