@@ -54,10 +54,15 @@ public sealed class GamesServicePage : Behaviour
         UiStyle.AddButton(world, panel.Transform, CloseButtonName, "CLOSE", UiButtonKind.Secondary, new Vector2(0, -262), new Vector2(220, 70)).OnClick.Add(Close);
     }
 
-    public void Open(string heading, IReadOnlyList<string> lines)
+    /// <summary>Shows <paramref name="lines"/> under <paramref name="heading"/>; lines whose index is in <paramref name="dimmed"/> are drawn dim.</summary>
+    public void Open(string heading, IReadOnlyList<string> lines, IReadOnlySet<int>? dimmed = null)
     {
         title.Text = heading;
-        for (int i = 0; i < rows.Count; i++) rows[i].Text = i < lines.Count ? lines[i] : "";
+        for (int i = 0; i < rows.Count; i++)
+        {
+            rows[i].Text = i < lines.Count ? lines[i] : "";
+            rows[i].Color = dimmed?.Contains(i) == true ? UiStyle.Muted : UiStyle.Text;
+        }
         SceneObject.SetActive(true);
         Log.Info("------ " + heading + ": " + (lines.Count == 0 ? "(empty)" : string.Join(" | ", lines)));
     }

@@ -152,12 +152,14 @@ public class PlayServicesController : Behaviour
             return;
         }
         var lines = new List<string>();
+        var locked = new HashSet<int>();
         for (int k = 0; k < AchievementIds.Length && k < UnlockAchievementsInLvls.Count; k++)
         {
             bool done = !string.IsNullOrEmpty(AchievementIds[k]) && service.IsUnlocked(AchievementIds[k]);
+            if (!done) locked.Add(k);
             lines.Add((done ? "[x]  " : "[  ]  ") + AchievementTitle(k) + "  -  finish level " + UnlockAchievementsInLvls[k].ToString(CultureInfo.InvariantCulture));
         }
-        Page.Open("ACHIEVEMENTS", lines);
+        Page.Open("ACHIEVEMENTS", lines, locked);
     }
 
     /// <summary>The service's page, made on first use.</summary>
