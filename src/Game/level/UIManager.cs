@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
@@ -81,9 +82,25 @@ public class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (World.Input.BackPressed) BackKey();
+        // The gamepad's Start works as the back key here: it pauses and continues.
+        if (World.Input.BackPressed || World.Input.WasPressed(GamepadButton.Start)) BackKey();
         CountDownTimer();
     }
+
+    /// <summary>
+    /// The window lost focus (or was minimised): a live run opens the pause page, in a career course and in a race
+    /// alike, as Escape does, but without the pause interstitial, which nobody would see. Regaining focus leaves the
+    /// page open, so the player continues when ready.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !RunIsLive || _pausepage is not { IsAlive: true } pause || pause.SceneObject.ActiveSelf) return;
+        Log.Info("Window lost focus: the run is paused.");
+        pause.Open();
+    }
+
+    // Not already paused, frozen, over or about to show the pause page.
+    private bool RunIsLive => !pauseRequested && !IsLevelFail && !IsLevelComplete && !isGamePaused && Time.TimeScale > 0f;
 
     private void CountDownTimer()
     {
@@ -103,11 +120,17 @@ public class UIManager : Behaviour
     }
 
     /// <summary>
-    /// Escape (the back key) on the desktop, the scene's only handler of it: continues from the pause page, answers No
-    /// on the quit question, otherwise asks for the pause page while the run is live. Result pages and ads ignore it.
+    /// Escape (the back key) on the desktop, the scene's only handler of it: closes the controls help, continues from
+    /// the pause page, answers No on the quit question, otherwise asks for the pause page while the run is live.
+    /// Result pages and ads ignore it.
     /// </summary>
     private void BackKey()
     {
+        if (_pausepage?.ControlsHelp is { IsOpen: true } help)
+        {
+            help.Close();
+            return;
+        }
         if (_pausepage is { IsAlive: true } pause && pause.SceneObject.ActiveSelf)
         {
             pause.ContinueGame();
@@ -118,7 +141,7 @@ public class UIManager : Behaviour
             quit.NoClick();
             return;
         }
-        if (pauseRequested || IsLevelFail || IsLevelComplete || isGamePaused || Time.TimeScale <= 0f) return;
+        if (!RunIsLive) return;
         pauseRequested = true;
         ShowPausePage();
     }
