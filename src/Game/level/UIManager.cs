@@ -18,6 +18,9 @@ public class UIManager : Behaviour
     public const string PausePosition = "pause";
 
     public static int SteerIndex = 2;
+
+    /// <summary>Whether losing the window's focus pauses the run; off for runs nobody plays (autoplay, timed captures).</summary>
+    public static bool PauseOnFocusLoss = true;
     public static float GameTimer;
     public static UIManager? Obj;
     public static UIManager? Instance;
@@ -46,6 +49,9 @@ public class UIManager : Behaviour
 
     // A pause asked for by the back key whose interstitial has not finished yet.
     private bool pauseRequested;
+
+    // The window lost focus while the run was not live; the pause page opens once it is.
+    private bool focusPausePending;
 
     protected override void Awake()
     {
@@ -84,17 +90,33 @@ public class UIManager : Behaviour
     {
         // The gamepad's Start works as the back key here: it pauses and continues.
         if (World.Input.BackPressed || World.Input.WasPressed(GamepadButton.Start)) BackKey();
+        PauseForLostFocus();
         CountDownTimer();
     }
 
     /// <summary>
     /// The window lost focus (or was minimised): a live run opens the pause page, in a career course and in a race
-    /// alike, as Escape does, but without the pause interstitial, which nobody would see. Regaining focus leaves the
-    /// page open, so the player continues when ready.
+    /// alike, as Escape does, but without the pause interstitial, which nobody would see. A run that is frozen for
+    /// something else (the shield offer, an ad, the revive page) is paused when it comes back to life, if the focus
+    /// has not returned by then. Regaining focus leaves the page open, so the player continues when ready.
     /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused || !RunIsLive || _pausepage is not { IsAlive: true } pause || pause.SceneObject.ActiveSelf) return;
+        focusPausePending = paused && PauseOnFocusLoss;
+        PauseForLostFocus();
+    }
+
+    private void PauseForLostFocus()
+    {
+        if (!focusPausePending) return;
+        // Already at the pause page (or none in the scene): nothing more to do for this focus loss.
+        if (_pausepage is not { IsAlive: true } pause || pause.SceneObject.ActiveSelf)
+        {
+            focusPausePending = false;
+            return;
+        }
+        if (!RunIsLive) return;
+        focusPausePending = false;
         Log.Info("Window lost focus: the run is paused.");
         pause.Open();
     }

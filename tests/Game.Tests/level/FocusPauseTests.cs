@@ -44,26 +44,81 @@ public sealed class FocusPauseTests
         Assert.NotNull(f.Network.Showing);
     }
 
-    public static TheoryData<string> NotLive => new() { "complete", "failed", "revive", "quit question", "paused" };
+    private static int PauseLines(PageFixture f) => f.Game.Capture.Lines.Count(l => l.Text.EndsWith(":==ispaused", StringComparison.Ordinal));
 
     [Theory]
-    [MemberData(nameof(NotLive))]
-    public void FocusLost_RunNotLive_OpensNothing(string state)
+    [InlineData("complete")]
+    [InlineData("failed")]
+    [InlineData("unattended")]
+    public void FocusLost_RunOverOrUnattended_NeverPauses(string state)
     {
         using var f = new PageFixture();
         switch (state)
         {
             case "complete": f.Ui.IsLevelComplete = true; break;
             case "failed": f.Ui.IsLevelFail = true; break;
-            case "revive": f.Ui.ShowResumePage(); break;
-            case "quit question": f.Ui.ShowQuitPage(); break;
-            default: f.Ui._pausepage!.Open(); break;
+            default: UIManager.PauseOnFocusLoss = false; break;
         }
-        int before = f.Game.Capture.Lines.Count(l => l.Text.EndsWith(":==ispaused", StringComparison.Ordinal));
+        f.World.NotifyApplicationPause(true);
+        f.Game.Host.RunSeconds(1);
+        Assert.False(f.Shows(f.Ui._pausepage));
+        Assert.Equal(0, PauseLines(f));
+    }
+
+    // Frozen by something else when the focus goes: the pause page waits until the run is live again,
+    // and only if the focus has not come back by then.
+    [Theory]
+    [InlineData("shield offer", false)]
+    [InlineData("shield offer", true)]
+    [InlineData("quit question", false)]
+    [InlineData("quit question", true)]
+    [InlineData("revive", false)]
+    public void FocusLost_WhileFrozen_PausesOnceTheRunIsLiveUnlessFocusReturned(string frozenBy, bool focusBack)
+    {
+        using var f = new PageFixture();
+        Action unfreeze;
+        switch (frozenBy)
+        {
+            case "shield offer":
+                f.Ui.isGamePaused = true;
+                unfreeze = () => f.Level.HideShiedPoup();
+                break;
+            case "quit question":
+                f.Ui.ShowQuitPage();
+                unfreeze = () => f.Ui._QuitPage!.NoClick();
+                break;
+            default:
+                f.Ui.ShowResumePage();
+                // What a watched revive video does.
+                unfreeze = () =>
+                {
+                    f.World.Time.TimeScale = 1f;
+                    f.Ui._resumepage!.ResumeNow();
+                };
+                break;
+        }
+        f.World.NotifyApplicationPause(true);
+        f.Game.Host.RunFrames(5);
+        Assert.False(f.Shows(f.Ui._pausepage));
+        if (focusBack) f.World.NotifyApplicationPause(false);
+
+        unfreeze();
+        f.Game.Host.RunFrames(2);
+        Assert.Equal(!focusBack, f.Shows(f.Ui._pausepage));
+        Assert.Equal(!focusBack, f.Ui.isGamePaused);
+    }
+
+    [Fact]
+    public void FocusLost_AtThePausePage_ContinuingDoesNotPauseAgain()
+    {
+        using var f = new PageFixture();
+        var pause = f.Ui._pausepage!;
+        pause.Open();
         f.World.NotifyApplicationPause(true);
         f.Game.Host.Step();
-        Assert.Equal(state == "paused", f.Shows(f.Ui._pausepage));
-        Assert.Equal(before, f.Game.Capture.Lines.Count(l => l.Text.EndsWith(":==ispaused", StringComparison.Ordinal)));
-        Assert.DoesNotContain(f.Game.Capture.Lines, l => l.Text == "Window lost focus: the run is paused.");
+        pause.ContinueGame();
+        f.Game.Host.RunFrames(10);
+        Assert.False(f.Shows(pause));
+        Assert.False(f.Ui.isGamePaused);
     }
 }
