@@ -79,6 +79,7 @@ public static class App
         Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null;
         string? scene = o.Scene;
         Theme1Scene.Autoplay = o.Autoplay;
+        Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
         if (o.Level is { } level)
         {
             Menu.isSinglePlayer = true;

@@ -9,7 +9,8 @@ namespace Busline.Vehicles;
 /// controls, whose widgets write <see cref="LeftButtonHeld"/>, <see cref="RightButtonHeld"/>, <see cref="WheelSteer"/>,
 /// <see cref="ScreenThrottle"/> and <see cref="ScreenBrake"/>. <see cref="ChangeController"/> picks how the screen
 /// steers: 0 left/right buttons, 1 tilt (on the desktop: the mouse's horizontal position), 2 the steering wheel.
-/// The strongest steer of all sources wins; throttle and brake take the largest value.
+/// The strongest steer of all sources wins; throttle and brake take the largest value. <see cref="SteerSensitivity"/>
+/// scales the keyboard and gamepad steering.
 /// </summary>
 public sealed class VehicleInputHub : Behaviour
 {
@@ -45,6 +46,17 @@ public sealed class VehicleInputHub : Behaviour
     public float DigitalSteerRate = 2.5f;
     public float DigitalReturnRate = 4f;
 
+    public const float MinSteerSensitivity = 0.25f;
+    public const float MaxSteerSensitivity = 4f;
+
+    /// <summary>
+    /// The player's steering speed for the keyboard and gamepad, 1 = the tuned feel. Keys and d-pad swing at this
+    /// multiple of <see cref="DigitalSteerRate"/> and <see cref="DigitalReturnRate"/>; the left stick follows the curve
+    /// |x|^(1/sensitivity), so above 1 a small push turns harder and below 1 softer, and full stick is always full lock.
+    /// The on-screen controls keep their own feel. Clamped to 0.25–4; a non-finite value counts as 1.
+    /// </summary>
+    public float SteerSensitivity = 1f;
+
     private float digitalSteer;
     private float buttonSteer;
 
@@ -60,13 +72,15 @@ public sealed class VehicleInputHub : Behaviour
     {
         var input = World.Input;
         float dt = Time.UnscaledDeltaSeconds;
+        float sensitivity = float.IsFinite(SteerSensitivity) ? Math.Clamp(SteerSensitivity, MinSteerSensitivity, MaxSteerSensitivity) : 1f;
 
         float keys = (input.IsDown(Key.Right) || input.IsDown(Key.D) || input.IsDown(GamepadButton.DpadRight) ? 1f : 0f)
                    - (input.IsDown(Key.Left) || input.IsDown(Key.A) || input.IsDown(GamepadButton.DpadLeft) ? 1f : 0f);
-        digitalSteer = Swing(digitalSteer, keys, dt);
+        digitalSteer = Swing(digitalSteer, keys, dt * sensitivity);
 
-        float stick = input.GamepadConnected ? input.Axis(GamepadAxis.LeftX) : 0f;
+        float stick = input.GamepadConnected ? Math.Clamp(input.Axis(GamepadAxis.LeftX), -1f, 1f) : 0f;
         if (MathF.Abs(stick) < 0.15f) stick = 0f;
+        else if (sensitivity != 1f) stick = MathF.CopySign(MathF.Pow(MathF.Abs(stick), 1f / sensitivity), stick);
 
         float screen = 0f;
         switch (ControlStyle)

@@ -40,6 +40,22 @@ public class CommandLineTests
         Assert.Equal(expected, result.Options);
     }
 
+    // Unattended runs are not paused by a lost window focus (window tests share one display).
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("--level 3", false)]
+    [InlineData("--race --size 1024x768", false)]
+    [InlineData("--level 1 --autoplay", true)]
+    [InlineData("--screenshot a.png --at 2", true)]
+    [InlineData("--frames 100", true)]
+    [InlineData("--seconds 5", true)]
+    public void Unattended_OnlyForBotsAndRunsThatEndThemselves(string line, bool unattended)
+    {
+        var result = CommandLine.Parse(Args(line));
+        Assert.Null(result.Error);
+        Assert.Equal(unattended, result.Options!.Unattended);
+    }
+
     [Theory]
     [InlineData("--foo", "unknown option --foo")]
     [InlineData("--level 0", "--level must be a course number from 1 to 15, not '0'")]

@@ -71,4 +71,59 @@ public class PageWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private static bool CloseGreen(Color c) => c.G > 150 && c.G > c.R + 60 && c.G > c.B + 40;
+    private static bool Gold(Color c) => c.R > 210 && c.G > 160 && c.B < 120;
+    private static bool White(Color c) => c.R > 210 && c.G > 210 && c.B > 210;
+    private static bool RowStrip(Color c) =>
+        (Math.Abs(c.R - 18) < 10 && Math.Abs(c.G - 30) < 10 && Math.Abs(c.B - 56) < 10) ||
+        (Math.Abs(c.R - 36) < 10 && Math.Abs(c.G - 54) < 10 && Math.Abs(c.B - 92) < 10);
+
+    [Theory]
+    [InlineData("1280x720")]
+    [InlineData("1024x768")]
+    public void ControlsHelp_Screenshot_ShowsTheWholeTableOverThePausePage(string size)
+    {
+        var display = x.Require();
+        var data = Directory.CreateTempSubdirectory("busline-page-").FullName;
+        try
+        {
+            var folder = Environment.GetEnvironmentVariable("BUSLINE_SHOT_DIR") ?? Path.Combine(data, "shots");
+            Directory.CreateDirectory(folder);
+            var shot = Path.Combine(folder, $"page-controls-{size}.png");
+            File.Delete(shot);
+            var run = BuslineProcess.Run(["--scene", "PagePreview:controls", "--size", size, "--screenshot", shot, "--at", "2", "--data-dir", data],
+                new Dictionary<string, string?> { ["DISPLAY"] = display }, Timeout);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
+            Assert.DoesNotContain("[error]", run.Out);
+            var image = Screenshot.Load(shot);
+            Assert.Equal(size, $"{image.Width}x{image.Height}");
+
+            // Canvas units (1280x720 reference, scaled to fit, origin at the centre, y up) to shares of the image.
+            float scale = Math.Min(image.Width / 1280f, image.Height / 720f);
+            double X(float u) => (image.Width / 2.0 + u * scale) / image.Width;
+            double Y(float v) => (image.Height / 2.0 - v * scale) / image.Height;
+            void Expect(string what, Func<Color, bool> match, float left, float top, float right, float bottom, double least)
+            {
+                var share = image.Share(match, X(left), Y(top), X(right), Y(bottom));
+                Assert.True(share > least, $"{what} share {share:P1}");
+            }
+
+            Expect("banner left of its title", BannerYellow, -270, 320, -150, 270, 0.8);
+            Expect("close button right of its caption", CloseGreen, 484, -272, 510, -300, 0.8);
+            // Rows without a mouse binding show the bare strip there: the fourth, and the last one at the bottom.
+            Expect("handbrake row", RowStrip, 220, 54, 520, 42, 0.9);
+            Expect("screenshot row", RowStrip, 220, -218, 520, -230, 0.9);
+            // The first row's words are drawn: gold action, white bindings.
+            Expect("action text", Gold, -530, 186, -400, 166, 0.1);
+            Expect("keyboard text", White, -260, 186, -100, 166, 0.05);
+            Expect("mouse text", White, 230, 186, 510, 166, 0.05);
+            // Outside the panel the street is dimmed twice (pause page and help).
+            Expect("dimmed street", Dimmed, -640, 360, -600, -360, 0.95);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
@@ -17,6 +18,9 @@ public class UIManager : Behaviour
     public const string PausePosition = "pause";
 
     public static int SteerIndex = 2;
+
+    /// <summary>Whether losing the window's focus pauses the run; off for runs nobody plays (autoplay, timed captures).</summary>
+    public static bool PauseOnFocusLoss = true;
     public static float GameTimer;
     public static UIManager? Obj;
     public static UIManager? Instance;
@@ -45,6 +49,9 @@ public class UIManager : Behaviour
 
     // A pause asked for by the back key whose interstitial has not finished yet.
     private bool pauseRequested;
+
+    // The window lost focus while the run was not live; the pause page opens once it is.
+    private bool focusPausePending;
 
     protected override void Awake()
     {
@@ -81,9 +88,41 @@ public class UIManager : Behaviour
 
     protected override void Update()
     {
-        if (World.Input.BackPressed) BackKey();
+        // The gamepad's Start works as the back key here: it pauses and continues.
+        if (World.Input.BackPressed || World.Input.WasPressed(GamepadButton.Start)) BackKey();
+        PauseForLostFocus();
         CountDownTimer();
     }
+
+    /// <summary>
+    /// The window lost focus (or was minimised): a live run opens the pause page, in a career course and in a race
+    /// alike, as Escape does, but without the pause interstitial, which nobody would see. A run that is frozen for
+    /// something else (the shield offer, an ad, the revive page) is paused when it comes back to life, if the focus
+    /// has not returned by then. Regaining focus leaves the page open, so the player continues when ready.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        focusPausePending = paused && PauseOnFocusLoss;
+        PauseForLostFocus();
+    }
+
+    private void PauseForLostFocus()
+    {
+        if (!focusPausePending) return;
+        // Already at the pause page (or none in the scene): nothing more to do for this focus loss.
+        if (_pausepage is not { IsAlive: true } pause || pause.SceneObject.ActiveSelf)
+        {
+            focusPausePending = false;
+            return;
+        }
+        if (!RunIsLive) return;
+        focusPausePending = false;
+        Log.Info("Window lost focus: the run is paused.");
+        pause.Open();
+    }
+
+    // Not already paused, frozen, over or about to show the pause page.
+    private bool RunIsLive => !pauseRequested && !IsLevelFail && !IsLevelComplete && !isGamePaused && Time.TimeScale > 0f;
 
     private void CountDownTimer()
     {
@@ -103,11 +142,17 @@ public class UIManager : Behaviour
     }
 
     /// <summary>
-    /// Escape (the back key) on the desktop, the scene's only handler of it: continues from the pause page, answers No
-    /// on the quit question, otherwise asks for the pause page while the run is live. Result pages and ads ignore it.
+    /// Escape (the back key) on the desktop, the scene's only handler of it: closes the controls help, continues from
+    /// the pause page, answers No on the quit question, otherwise asks for the pause page while the run is live.
+    /// Result pages and ads ignore it.
     /// </summary>
     private void BackKey()
     {
+        if (_pausepage?.ControlsHelp is { IsOpen: true } help)
+        {
+            help.Close();
+            return;
+        }
         if (_pausepage is { IsAlive: true } pause && pause.SceneObject.ActiveSelf)
         {
             pause.ContinueGame();
@@ -118,7 +163,7 @@ public class UIManager : Behaviour
             quit.NoClick();
             return;
         }
-        if (pauseRequested || IsLevelFail || IsLevelComplete || isGamePaused || Time.TimeScale <= 0f) return;
+        if (!RunIsLive) return;
         pauseRequested = true;
         ShowPausePage();
     }

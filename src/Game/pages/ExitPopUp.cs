@@ -33,6 +33,13 @@ public class ExitPopUp : Behaviour
     {
         if (!World.Input.BackPressed) return;
 
+        // The controls help over the settings page takes the back key first.
+        if (SettingPage.Obj is { IsAlive: true, ControlsHelp: { IsOpen: true } help })
+        {
+            help.Close();
+            return;
+        }
+
         // Without the ad placement manager there is no exit link: the in-game popup answers.
         var exitLink = AdManager.instance?.ExitLink ?? "";
         var web = WebViewController.instance;

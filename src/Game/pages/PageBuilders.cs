@@ -99,22 +99,75 @@ public static class PageBuilders
     {
         var root = PageLook.Overlay(world, "PausePage", canvas);
         root.Add(new AudioListenerCheck());
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 500));
-        PageLook.Banner(world, "Header", panel.Transform, "PAUSED", 480, 212, PageLook.Header);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 580));
+        PageLook.Banner(world, "Header", panel.Transform, "PAUSED", 480, 252, PageLook.Header);
 
         PausePage page = null!;
         var size = new Vector2(340, 72);
-        PageLook.Button(world, "ContinueBtn", panel.Transform, "CONTINUE", PageIcons.Play, new Vector2(0, 104), size, PageLook.Green, () => page.ContinueGame());
-        PageLook.Button(world, "RetryBtn", panel.Transform, "RESTART", PageIcons.Retry, new Vector2(0, 20), size, PageLook.Orange, () => page.Retry());
-        PageLook.Button(world, "HomeBtn", panel.Transform, "HOME", PageIcons.Home, new Vector2(0, -64), size, PageLook.Grey, () => page.Home());
+        PageLook.Button(world, "ContinueBtn", panel.Transform, "CONTINUE", PageIcons.Play, new Vector2(0, 150), size, PageLook.Green, () => page.ContinueGame());
+        PageLook.Button(world, "RetryBtn", panel.Transform, "RESTART", PageIcons.Retry, new Vector2(0, 66), size, PageLook.Orange, () => page.Retry());
+        PageLook.Button(world, "HomeBtn", panel.Transform, "HOME", PageIcons.Home, new Vector2(0, -18), size, PageLook.Grey, () => page.Home());
         AudioManager audio = null!;
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, AudioManager.SoundOffCaption, PageIcons.SoundOn, new Vector2(0, -148), size,
+        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, AudioManager.SoundOffCaption, PageIcons.SoundOn, new Vector2(0, -102), size,
             PageLook.Blue, () => audio.SoundClick());
         audio = sound.SceneObject.Add(new AudioManager { mText_sound = sound.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>() });
-        PageLook.Label(world, "Hint", panel.Transform, "Esc to continue", 22, new Vector2(0, -212), new Vector2(300, 30), PageLook.SubText);
+        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -186), size, PageLook.Teal,
+            () => page.ShowControls());
+        PageLook.Label(world, "Hint", panel.Transform, "Esc or Start to continue", 22, new Vector2(0, -252), new Vector2(340, 30), PageLook.SubText);
         var loading = LoadingBadge(world, root.Transform);
 
         page = root.Add(new PausePage { Loading = loading });
+        root.SetActive(false);
+        // After the pause page, so it draws above it.
+        page.ControlsHelp = ControlsHelp(world, canvas);
+        return page;
+    }
+
+    /// <summary>
+    /// The controls help: a table of every control for keyboard, gamepad and mouse (<see cref="ControlsHelpPage.Rows"/>),
+    /// a footer line and a close button. Sized for the 1280×720 reference; on 4:3 it keeps that size, centred.
+    /// </summary>
+    public static ControlsHelpPage ControlsHelp(World world, Transform canvas)
+    {
+        var root = PageLook.Overlay(world, "ControlsHelpPage", canvas);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(1140, 660));
+        PageLook.Banner(world, "Header", panel.Transform, "CONTROLS", 560, 292, PageLook.Header);
+
+        // Column centres and widths across a 1080-wide table.
+        (string Title, float X, float Width)[] columns =
+            [("", -420, 240), ("KEYBOARD", -180, 240), ("GAMEPAD", 70, 260), ("MOUSE", 370, 340)];
+        var heads = PageLook.Group(world, "Columns", panel.Transform, new Vector2(0, 218), new Vector2(1080, 40));
+        for (int c = 1; c < columns.Length; c++)
+            PageLook.Label(world, columns[c].Title, heads.Transform, columns[c].Title, 26, new Vector2(columns[c].X, 0),
+                new Vector2(columns[c].Width - 10, 38), PageLook.Gold, bold: true);
+
+        var table = PageLook.Group(world, "Rows", panel.Transform, Vector2.Zero, new Vector2(1080, 460));
+        var rows = ControlsHelpPage.Rows;
+        const float rowStep = 40f, top = 176f;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            float y = top - i * rowStep;
+            var strip = PageLook.Image(world, "Row" + (i + 1), table.Transform, new Vector2(0, y), new Vector2(1080, rowStep - 4),
+                i % 2 == 0 ? PageLook.Strip : new Color(36, 54, 92), 10);
+            string[] cells = [r.Action, r.Keyboard, r.Gamepad, r.Mouse];
+            string[] names = ["Action", "Keyboard", "Gamepad", "Mouse"];
+            for (int c = 0; c < cells.Length; c++)
+            {
+                if (cells[c].Length == 0) continue;
+                bool action = c == 0;
+                // Left-aligned action names start 16 units in from the strip's edge.
+                float x = action ? columns[0].X + 8 : columns[c].X;
+                PageLook.Label(world, names[c], strip.Transform, cells[c], 24, new Vector2(x, 0), new Vector2(columns[c].Width - (action ? 0 : 12), rowStep - 8),
+                    action ? PageLook.Gold : PageLook.Text, bold: action, align: action ? UiHorizontalAlign.Left : UiHorizontalAlign.Center);
+            }
+        }
+
+        PageLook.Label(world, "Footer", panel.Transform, ControlsHelpPage.Footer, 22, new Vector2(-130, -288), new Vector2(780, 36), PageLook.SubText);
+        ControlsHelpPage page = null!;
+        PageLook.Button(world, "CloseBtn", panel.Transform, "CLOSE", PageIcons.Close, new Vector2(420, -288), new Vector2(200, 56), PageLook.Green,
+            () => page.Close());
+        page = root.Add(new ControlsHelpPage());
         root.SetActive(false);
         return page;
     }
@@ -198,19 +251,32 @@ public static class PageBuilders
         return page;
     }
 
-    /// <summary>The menu's settings page: the stored sound toggle and more games.</summary>
+    /// <summary>The menu's settings page: the stored sound toggle, the steering speed, the controls help and more games.</summary>
     public static SettingPage Settings(World world, Transform canvas)
     {
         var root = PageLook.Overlay(world, "SettingPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 340));
-        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 132, PageLook.Header);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 500));
+        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 212, PageLook.Header);
         SettingPage page = null!;
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 30), new Vector2(320, 76), PageLook.Blue, () => page.OnSoundClick());
-        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -62), new Vector2(320, 76), PageLook.Orange, () => page.MoreGames());
-        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 140), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        var button = new Vector2(340, 72);
+        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 112), button, PageLook.Blue, () => page.OnSoundClick());
+
+        // Steering speed: a strip with its caption, − and + steps and the value between them.
+        var steering = PageLook.Image(world, "Steering", panel.Transform, new Vector2(0, 24), new Vector2(440, 76), PageLook.Strip, 16);
+        PageLook.Label(world, "Caption", steering.Transform, "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), PageLook.SubText,
+            bold: true, align: UiHorizontalAlign.Left);
+        StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, PageLook.Orange, () => page.SteerSlower());
+        var value = PageLook.Label(world, "Value", steering.Transform, SteerSensitivity.Caption(SteerSensitivity.Default), 30, new Vector2(112, 0),
+            new Vector2(100, 50), PageLook.Gold, bold: true);
+        StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, PageLook.Green, () => page.SteerFaster());
+
+        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -64), button, PageLook.Teal, () => page.ShowControls());
+        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -152), button, PageLook.Orange, () => page.MoreGames());
+        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 220), new Vector2(64, 64), PageLook.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
-        page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff });
+        page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff, SteerValue = value });
         root.SetActive(false);
+        page.ControlsHelp = ControlsHelp(world, canvas);
         return page;
     }
 
@@ -263,6 +329,13 @@ public static class PageBuilders
             audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, 0.6f),
             audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, 1f),
         });
+    }
+
+    /// <summary>A round − or + step button with a large sign.</summary>
+    private static void StepButton(World world, string name, Transform parent, string sign, float x, Color colour, Action onClick)
+    {
+        var b = PageLook.Button(world, name, parent, "", null, new Vector2(x, 0), new Vector2(60, 56), colour, onClick);
+        PageLook.Label(world, "Sign", b.Transform, sign, 44, new Vector2(0, 3), new Vector2(50, 50), PageLook.Text, bold: true);
     }
 
     private static SceneObject LoadingBadge(World world, Transform parent)

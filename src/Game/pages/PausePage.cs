@@ -7,6 +7,7 @@ public class PausePage : Behaviour
     public static PausePage? Obj;
 
     public SceneObject? Loading;
+    public ControlsHelpPage? ControlsHelp;
 
     protected override void Awake()
     {
@@ -27,6 +28,7 @@ public class PausePage : Behaviour
 
     public virtual void Close()
     {
+        ControlsHelp?.Close();
         SceneObject.SetActive(false);
         if (UIManager.Obj is { } ui)
         {
@@ -37,6 +39,9 @@ public class PausePage : Behaviour
     }
 
     public void ContinueGame() => Close();
+
+    /// <summary>Button: the controls help over the pause page; the game stays paused until the player continues.</summary>
+    public void ShowControls() => ControlsHelp?.Open();
 
     public void Retry() => InterstitialSlot.Pass("restart", () =>
     {

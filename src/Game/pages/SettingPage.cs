@@ -6,7 +6,10 @@ using Busline.Game.state;
 
 namespace Busline.Game.pages;
 
-/// <summary>The menu's settings page: the stored sound switch ("IsPlayingSound") and the more-games button.</summary>
+/// <summary>
+/// The menu's settings page: the stored sound switch ("IsPlayingSound"), the stored steering speed
+/// ("SteerSensitivity", in steps), the controls help and the more-games button.
+/// </summary>
 public class SettingPage : Behaviour
 {
     public static SettingPage? Obj;
@@ -16,21 +19,42 @@ public class SettingPage : Behaviour
     public Picture? img_on;
     public Picture? img_off;
 
+    /// <summary>Shows the steering speed, e.g. "100%".</summary>
+    public UiText? SteerValue;
+    public ControlsHelpPage? ControlsHelp;
+
     protected override void Awake()
     {
         Obj = this;
         sp_sound ??= GetComponent<UiImage>();
         if (!World.Settings.HasKey(StoreManager.ISPLAYING_SOUND)) World.Settings.SetString(StoreManager.ISPLAYING_SOUND, StoredKeys.True);
         CheckSound();
+        ShowSteering(SteerSensitivity.Read(World.Settings));
     }
 
     public virtual void Open()
     {
         SceneObject.SetActive(true);
         CheckSound();
+        ShowSteering(SteerSensitivity.Read(World.Settings));
     }
 
-    public virtual void Close() => SceneObject.SetActive(false);
+    public virtual void Close()
+    {
+        ControlsHelp?.Close();
+        SceneObject.SetActive(false);
+    }
+
+    public void ShowControls() => ControlsHelp?.Open();
+
+    public void SteerSlower() => ShowSteering(SteerSensitivity.Change(World.Settings, -1));
+
+    public void SteerFaster() => ShowSteering(SteerSensitivity.Change(World.Settings, 1));
+
+    private void ShowSteering(float value)
+    {
+        if (SteerValue is not null) SteerValue.Text = SteerSensitivity.Caption(value);
+    }
 
     public void CheckSound()
     {

@@ -62,7 +62,7 @@ public static class DriveLotScene
         var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[0], new Vector3(0, 0, 0));
         DressBus(bus);
 
-        var hub = world.CreateObject("Input").Add(new VehicleInputHub());
+        var hub = world.CreateObject("Input").Add(new VehicleInputHub { SteerSensitivity = state.SteerSensitivity.Read(world.Settings) });
         hub.Controllers.Add(bus);
 
         var cameraObject = world.CreateObject("ChaseCamera");

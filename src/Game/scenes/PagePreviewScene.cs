@@ -17,7 +17,7 @@ public static class PagePreviewScene
     public const int BuildIndex = 106;
 
     public static readonly IReadOnlyList<string> Pages =
-        ["level-complete", "level-fail", "revive", "pause", "quit", "star-panel", "rate", "share", "settings", "exit", "coins-panel"];
+        ["level-complete", "level-fail", "revive", "pause", "quit", "star-panel", "rate", "share", "settings", "exit", "coins-panel", "controls"];
 
     /// <summary>The page the next build shows.</summary>
     public static string Page = "level-complete";
@@ -64,6 +64,16 @@ public static class PagePreviewScene
             "rate" => PageBuilders.Rate(world, c).Open,
             "share" => PageBuilders.Share(world, c).Open,
             "settings" => PageBuilders.Settings(world, c).Open,
+            "controls" => WithUi(world, c, ui =>
+            {
+                // Over the pause page, where a player meets it while driving.
+                var pause = ui._pausepage = PageBuilders.Pause(world, c);
+                return () =>
+                {
+                    pause.Open();
+                    pause.ShowControls();
+                };
+            }),
             // The exit popup opens on the back key; the preview shows its overlay as that key would.
             "exit" => ExitOpen(PageBuilders.Exit(world, c)),
             "coins-panel" => WithUi(world, c, ui =>

@@ -37,7 +37,7 @@ public static class Theme1Scene
         world.CreateObject("SkyLight").Add(new SkyFollower { Sun = sun });
         world.GetOrAddSystem(() => new PhysicsWorld());
 
-        var hub = world.CreateObject("InputHub").Add(new VehicleInputHub());
+        var hub = world.CreateObject("InputHub").Add(new VehicleInputHub { SteerSensitivity = state.SteerSensitivity.Read(world.Settings) });
         var touch = TouchControls.Create(world, hub);
 
         var camera = world.CreateObject("MainCamera");

@@ -43,6 +43,7 @@ public static class GameStatics
         IngameManager.StartTrafficIndex = 0;
         IngameManager.Obj = null;
         UIManager.SteerIndex = 2;
+        UIManager.PauseOnFocusLoss = true;
         UIManager.GameTimer = 0f;
         UIManager.Obj = null;
         UIManager.Instance = null;

@@ -55,6 +55,9 @@ public static class StoredKeys
     public const string IsPlayingSound = "IsPlayingSound";
     public const string MyCoins = "MyCoins";
 
+    /// <summary>Float: keyboard and gamepad steering speed, see <see cref="SteerSensitivity"/>.</summary>
+    public const string SteerSensitivity = "SteerSensitivity";
+
     /// <summary>Flag texts stored under string keys.</summary>
     public const string True = "true";
     public const string False = "false";

@@ -73,6 +73,12 @@ public static class PageIcons
         Max(Max(Min(Circle(x, y, 0.5f, 0.22f, 0.3f), Box(x, y, 0.5f, 0.35f, 0.3f, 0.22f)), Box(x, y, 0.5f, 0.62f, 0.06f, 0.1f)),
             Max(Box(x, y, 0.5f, 0.8f, 0.2f, 0.06f), Arc(x, y, 0.5f, 0.3f, 0.3f, 0.04f, 60f, 300f)))));
 
+    // A gamepad: a body with two grips, a d-pad cut out on the left and two buttons on the right.
+    private static readonly Lazy<Picture> gamepad = new(() => Draw("icon-gamepad", (x, y) =>
+        Min(Max(Box(x, y, 0.5f, 0.46f, 0.26f, 0.15f), Max(Circle(x, y, 0.27f, 0.54f, 0.19f), Circle(x, y, 0.73f, 0.54f, 0.19f))),
+            1f - Max(Max(Box(x, y, 0.29f, 0.5f, 0.1f, 0.032f), Box(x, y, 0.29f, 0.5f, 0.032f, 0.1f)),
+                Max(Circle(x, y, 0.68f, 0.44f, 0.045f), Circle(x, y, 0.78f, 0.56f, 0.045f))))));
+
     public static Picture Home => home.Value;
     public static Picture Retry => retry.Value;
     public static Picture Next => next.Value;
@@ -89,6 +95,7 @@ public static class PageIcons
     public static Picture Wrench => wrench.Value;
     public static Picture Clock => clock.Value;
     public static Picture Trophy => trophy.Value;
+    public static Picture Gamepad => gamepad.Value;
 
     /// <summary>A white shape whose alpha is the coverage (0..1) returned for each pixel centre, in 0..1 units with y down.</summary>
     private static Picture Draw(string name, Func<float, float, float> coverage) =>

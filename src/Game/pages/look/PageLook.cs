@@ -24,6 +24,7 @@ public static class PageLook
     public static readonly Color Orange = new(240, 138, 36);
     public static readonly Color Red = new(214, 64, 58);
     public static readonly Color Grey = new(96, 108, 132);
+    public static readonly Color Teal = new(30, 150, 160);
     public static readonly Color Shadow = new(0, 0, 0, 140);
 
     /// <summary>A full-screen page root that dims what lies below and catches every pointer.</summary>
