@@ -6,6 +6,7 @@ using Busline.Game.pages.look;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
+using Busline.Game.services.promo;
 using Busline.Game.state;
 
 namespace Busline.Game.scenes;
@@ -63,6 +64,9 @@ public static class SplashScene
         world.CreateObject("RemoteConfigControl").AddComponent<RemoteConfigControl>();
         if (AdsManager.instance is not { IsAlive: true }) world.CreateObject("AdsManager").AddComponent<AdsManager>();
         world.CreateObject("FullScreenController").AddComponent<FullScreenController>();
+        // The cross-promotion feed reader and the web-view layer's controller, both kept for the whole run.
+        if (WebViewController.instance is not { IsAlive: true }) world.CreateObject("WebViewController").AddComponent<WebViewController>();
+        if (XMLReader.instance is not { IsAlive: true }) world.CreateObject("XMLReader").AddComponent<XMLReader>();
     }
 
     private readonly record struct PageParts(UiText Version, UiImage Fill, UiText Caption);
