@@ -2,6 +2,7 @@ using System.Globalization;
 using Busline.Engine;
 using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
+using Busline.Engine.Input;
 using Busline.Engine.Platform;
 using Busline.Engine.Storage;
 using Busline.Engine.UI;
@@ -30,6 +31,7 @@ public sealed class ShippedFeedRoadTests : IDisposable
         capture = log.Capture();
         // A returning player: the welcome gift and the profile are behind them.
         settings.SetString(StoredKeys.IsGotWelcomeGift, StoredKeys.True);
+        settings.SetString(StoredKeys.isFirstTime, "true");
         host = new HeadlessHost(new HostOptions
         {
             Seed = 3, Settings = settings, Log = log,
@@ -49,17 +51,64 @@ public sealed class ShippedFeedRoadTests : IDisposable
     private World World => host.World;
     private bool Shows(string name) => World.Find(name) is { ActiveInHierarchy: true };
 
-    [Fact]
-    public void ShippedFeed_ReturningPlayer_MenuAdSocialRowAndWebViewsShow()
+    private void Press(Key key)
     {
-        host.World.Scenes.LoadScene(0);
-        Assert.True(host.RunUntil(() => Shows("MenuAdPage"), 3000), "the menu ad did not open: " + string.Join(" | ", capture.Lines.TakeLast(15).Select(l => l.ToString())));
+        host.Input.Hold(key);
+        host.Step();
+        host.Input.Release(key);
+        host.Step();
+    }
+
+    private void Click(string name) => Assert.True(UiSystem.Of(World).Click(name), name + " is not clickable");
+
+    [Fact]
+    public void ShippedFeed_ReturningPlayer_MenuAdFollowRowAndWebViewsShow()
+    {
+        // Made in advance, so the built-in answers come back within a few frames of the splash's two seconds.
+        foreach (var path in new[] { ShippedFeed.CommonPath, "/ads2018/Driving.xml", ShippedFeed.MenuAdPicture }.Concat(ShippedFeed.Tiles.Select(t => ShippedFeed.PicturesPath + t.File)))
+            Assert.NotNull(ShippedFeed.Content(path, World.Platform.AppId));
+        World.Scenes.LoadScene(0);
+        bool shown = false;
+        for (int frame = 0; frame < 3000 && !shown; frame++)
+        {
+            host.Step();
+            Thread.Yield();
+            shown = Shows("MenuAdPage");
+        }
+        Assert.True(shown, "the menu ad did not open: " + string.Join(" | ", capture.Lines.TakeLast(8).Select(l => l.Text)));
         var hub = AdManager.instance!;
         Assert.Equal("read", XMLReader.instance!.CommonFeedResult);
-        Assert.NotNull(hub.menuAdImg);
         Assert.Same(hub.menuAdImg, MenuAdPage.instance!.MenuAdImg!.Picture);
-        Assert.Equal(3, hub.MgImgList.Count);
         Assert.True(host.RunUntil(() => XMLReader.instance.MorePicturesDone, 600));
+        Assert.Equal(3, hub.MgImgList.Count);
         Assert.All(hub.MgImgList, p => Assert.NotNull(p));
+
+        // The close button only grows in after 2.5 s.
+        Assert.Equal(0f, MenuAdPage.instance.CloseBtn!.Transform.LocalScale.X);
+        host.RunSeconds(3.2);
+        Assert.Equal(1f, MenuAdPage.instance.CloseBtn.Transform.LocalScale.X, 0.01f);
+        Click("CloseBtn");
+        Assert.False(Shows("MenuAdPage"));
+        Assert.True(Shows("FacebookBtn"));
+
+        // The back key opens the layer's exit view with the cross-promotion, and closes it again.
+        Press(Key.Escape);
+        Assert.True(Shows(WebViewLayer.ExitName));
+        Assert.Same(hub.menuAdImg, World.Find(WebViewLayer.ExitName)!.Transform.Find("Panel/Promo/Picture")!.SceneObject.GetComponent<UiImage>()!.Picture);
+        Press(Key.Escape);
+        Assert.False(Shows(WebViewLayer.ExitName));
+        Assert.Equal(["showExitView(" + hub.ExitLink + ")", "hideWebView()"], WebViewPlugin.Calls.TakeLast(2));
+
+        // More games from the settings page: the feed's three games; a tile opens the game's store page.
+        hub.ShowMoreGames();
+        host.Step();
+        Assert.True(Shows(WebViewLayer.MoreGamesName));
+        Assert.Equal(3, World.Find(WebViewLayer.MoreGamesName)!.Transform.Find("Panel/Grid")!.Children.Count(c => c.SceneObject.ActiveSelf && c.SceneObject.IsAlive));
+        Click("GameTile2");
+        Assert.Equal(ServiceSettings.Current.webStoreUrl + World.Platform.AppId, ((HeadlessPlatform)World.Platform).OpenedUrls[^1]);
+        Click("MoreGamesCloseBtn");
+        Assert.False(Shows(WebViewLayer.MoreGamesName));
+        Assert.False(WebViewController.instance!.showWebView);
+        Assert.Equal(0, WebViewPlugin.OpenHandles);
     }
 }
