@@ -84,7 +84,8 @@ public partial class WebViewController : Behaviour
         }
     }
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    // \z, not $: "$" would let a trailing line break through.
+    [GeneratedRegex(@"\A[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex PackageIdPattern();
 
     /// <summary>True for a package id such as "io.busline.game", the only thing a store link is made of.</summary>
