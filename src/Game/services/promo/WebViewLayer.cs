@@ -57,7 +57,7 @@ public sealed class WebViewLayer : Behaviour
         PageLook.Label(World, "Hint", panel.Transform, "Tap a game to open it", 26, new Vector2(0, 190), new Vector2(800, 40), PageLook.SubText);
         PageLook.Button(World, "MoreGamesCloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(510, 262), new Vector2(68, 68), PageLook.Red, CloseMoreGames);
         moreGamesEmpty = PageLook.Label(World, "Empty", panel.Transform, "No games to show right now.", 32, new Vector2(0, -20), new Vector2(800, 60), PageLook.SubText);
-        moreGamesGrid = PageLook.Group(World, "Grid", panel.Transform, new Vector2(0, -50), new Vector2(1060, 440));
+        moreGamesGrid = PageLook.Group(World, "Grid", panel.Transform, new Vector2(0, -36), new Vector2(1060, 440));
         moreGames.SetActive(false);
 
         exit = PageLook.Overlay(World, ExitName, t);
