@@ -119,6 +119,26 @@ public sealed class FeedDownloadTests : IDisposable
     }
 
     [Fact]
+    public void LCMoreGames_BuiltAfterThePicturesArrived_TakesThemWhenItWakes()
+    {
+        server.Text(Common, WithMoreGames($"mgImgLink1=\"{server.Url("/a.png")}\" mgImgLink2=\"{server.Url("/b.png")}\" mgLinkto1=\"t1\" mgLinkto2=\"t2\""))
+            .Bytes("/a.png", PromoGame.Png(new Color(255, 0, 0))).Bytes("/b.png", PromoGame.Png(new Color(0, 0, 255)));
+        using var p = new PromoGame(server);
+        Assert.True(p.PumpUntil(() => p.Reader.MorePicturesDone));
+        // As on the level complete page of a later scene.
+        var tiles = TileFixture.Build(p);
+        Assert.True(tiles.IsCreatedMGList);
+        Assert.False(tiles.SceneObject.ActiveSelf);
+        p.Hub.ShowLCMoreGames();
+        Assert.True(tiles.SceneObject.ActiveSelf);
+        Assert.Equal(0, tiles.ShownIndex);
+        Assert.Same(p.Hub.MgImgList[0], TileFixture.PictureOf(tiles, 0));
+        p.Hub.HideLCMoreGames();
+        p.Hub.ShowLCMoreGames();
+        Assert.Equal(1, tiles.ShownIndex);
+    }
+
+    [Fact]
     public void DownloadImg_NotAnImageOrMissing_LeavesThatEntryEmptyAndGoesOn()
     {
         var huge = PromoGame.Png(new Color(1, 2, 3));
