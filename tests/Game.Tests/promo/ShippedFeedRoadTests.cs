@@ -66,7 +66,7 @@ public sealed class ShippedFeedRoadTests : IDisposable
     {
         // Made in advance, so the built-in answers come back within a few frames of the splash's two seconds.
         foreach (var path in new[] { ShippedFeed.CommonPath, "/ads2018/Driving.xml", ShippedFeed.MenuAdPicture }.Concat(ShippedFeed.Tiles.Select(t => ShippedFeed.PicturesPath + t.File)))
-            Assert.NotNull(ShippedFeed.Content(path, World.Platform.AppId));
+            Assert.NotNull(ShippedFeed.Content(path, World.Platform.AppId, ServiceSettings.Current.shareUrl));
         World.Scenes.LoadScene(0);
         bool shown = false;
         for (int frame = 0; frame < 3000 && !shown; frame++)

@@ -2,6 +2,7 @@ using System.Collections;
 using Busline.Engine.Timing;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 
 namespace Busline.Game.services.promo;
@@ -31,7 +32,6 @@ public class MenuAdPage : Behaviour
     public void Open()
     {
         var delay = AdManager.instance?.menuAdDelay ?? 1f;
-        StopAllSequences();
         // Started from the kept hub, so the wait runs while this page is still hidden.
         if (AdManager.instance is { IsAlive: true } hub) hub.StartSequence(ShowAfter(delay));
         else showMenuAd();
@@ -65,7 +65,7 @@ public class MenuAdPage : Behaviour
     {
         var target = AdManager.instance?.MenuAdLinkTo ?? "";
         Log.Info("MenuAdLink=" + target);
-        if (target.Length > 0) pages.StoreLinks.Open(World, target);
+        if (target.Length > 0) StoreLinks.Open(World, target);
         Close();
     }
 

@@ -34,18 +34,19 @@ public static class ShippedFeed
 
     private static readonly ConcurrentDictionary<string, byte[]> cache = new(StringComparer.Ordinal);
 
-    /// <summary>Makes <paramref name="web"/> answer the built-in address from memory.</summary>
-    public static void ServeFrom(WebRequests web, string appId) => web.ServeLocally(BaseUrl, path => Content(path, appId));
+    /// <summary>Makes <paramref name="web"/> answer the built-in address from memory (on its worker threads).</summary>
+    public static void ServeFrom(WebRequests web, string appId, string shareUrl) => web.ServeLocally(BaseUrl, path => Content(path, appId, shareUrl));
 
     /// <summary>The body at <paramref name="path"/>, or null when the built-in server has nothing there.</summary>
-    public static byte[]? Content(string path, string appId)
+    public static byte[]? Content(string path, string appId, string shareUrl)
     {
-        if (path == CommonPath) return cache.GetOrAdd(path, _ => Encoding.UTF8.GetBytes(CommonFeed(appId)));
+        // The texts are cheap and depend on the run's settings; only the pictures are kept.
+        if (path == CommonPath) return Encoding.UTF8.GetBytes(CommonFeed(appId, shareUrl));
         if (path.StartsWith("/ads2018/", StringComparison.Ordinal) && path.EndsWith(".xml", StringComparison.Ordinal)
             && Enum.GetValues<AdManager.GameCategory>().Any(c => "/ads2018/" + AdManager.CategoryFile(c) == path))
-            return cache.GetOrAdd(path, _ => Encoding.UTF8.GetBytes(MenuAdFeed()));
+            return Encoding.UTF8.GetBytes(MenuAdFeed());
         if (path == MoreGamesPage || path == ExitPage)
-            return cache.GetOrAdd(path, _ => Encoding.UTF8.GetBytes("<!doctype html><title>Busline</title><p>Busline</p>"));
+            return Encoding.UTF8.GetBytes("<!doctype html><title>Busline</title><p>Busline</p>");
         if (path == MenuAdPicture) return cache.GetOrAdd(path, _ => PngCodec.Encode(FeedArt.MenuAd()));
         foreach (var tile in Tiles)
             if (path == PicturesPath + tile.File)
@@ -54,10 +55,10 @@ public static class ShippedFeed
     }
 
     /// <summary>The common feed of <paramref name="appId"/>: the hub's own defaults, the share link and three tiles that open the game's store page.</summary>
-    public static string CommonFeed(string appId)
+    public static string CommonFeed(string appId, string shareUrl)
     {
         string Esc(string s) => SecurityElement.Escape(s) ?? "";
-        var store = Esc(ServiceSettings.Current.shareUrl);
+        var store = Esc(shareUrl);
         var target = Esc("market://details?id=" + appId);
         var links = new StringBuilder();
         for (int i = 0; i < Tiles.Count; i++)

@@ -64,7 +64,7 @@ public class XMLReader : Behaviour
         }
         instance = this;
         SceneObject.KeepAcrossScenes();
-        ShippedFeed.ServeFrom(WebRequests.For(World), World.Platform.AppId);
+        ShippedFeed.ServeFrom(WebRequests.For(World), World.Platform.AppId, ServiceSettings.Current.shareUrl);
     }
 
     protected override void Start()
