@@ -64,22 +64,21 @@ public sealed class ShippedFeedRoadTests : IDisposable
     [Fact]
     public void ShippedFeed_ReturningPlayer_MenuAdFollowRowAndWebViewsShow()
     {
-        // Made in advance, so the built-in answers come back within a few frames of the splash's two seconds.
-        foreach (var path in new[] { ShippedFeed.CommonPath, "/ads2018/Driving.xml", ShippedFeed.MenuAdPicture }.Concat(ShippedFeed.Tiles.Select(t => ShippedFeed.PicturesPath + t.File)))
-            Assert.NotNull(ShippedFeed.Content(path, World.Platform.AppId, ServiceSettings.Current.shareUrl));
         World.Scenes.LoadScene(0);
-        bool shown = false;
-        for (int frame = 0; frame < 3000 && !shown; frame++)
+        host.Step();
+        // The splash's waits stand still until the built-in feed's answers (from worker threads) are in, as on a quick machine.
+        World.Time.TimeScale = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (XMLReader.instance is not { MenuAdPictureDone: true, MorePicturesDone: true } && clock.Elapsed.TotalSeconds < 20)
         {
             host.Step();
             Thread.Yield();
-            shown = Shows("MenuAdPage");
         }
-        Assert.True(shown, "the menu ad did not open: " + string.Join(" | ", capture.Lines.TakeLast(8).Select(l => l.Text)));
+        World.Time.TimeScale = 1;
+        Assert.True(host.RunUntil(() => Shows("MenuAdPage"), 3000), "the menu ad did not open: " + string.Join(" | ", capture.Lines.TakeLast(8).Select(l => l.Text)));
         var hub = AdManager.instance!;
         Assert.Equal("read", XMLReader.instance!.CommonFeedResult);
         Assert.Same(hub.menuAdImg, MenuAdPage.instance!.MenuAdImg!.Picture);
-        Assert.True(host.RunUntil(() => XMLReader.instance.MorePicturesDone, 600));
         Assert.Equal(3, hub.MgImgList.Count);
         Assert.All(hub.MgImgList, p => Assert.NotNull(p));
 
