@@ -62,6 +62,6 @@ public class HeadlessRunTests
         var (code, output, error) = Cli.Run(["--headless", "--scene", scene, "--data-dir", data.Path]);
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Equal($"busline: there is no page '{page}'; the pages are: level-complete, level-fail, revive, pause, quit, star-panel, rate, share, settings, exit, coins-panel, controls\n", error);
+        Assert.Equal($"busline: there is no page '{page}'; the pages are: level-complete, level-fail, revive, pause, quit, star-panel, rate, share, settings, exit, coins-panel, controls, more-games, exit-view, lc-more-games, menu-ad\n", error);
     }
 }

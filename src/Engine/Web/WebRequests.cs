@@ -17,6 +17,7 @@ public sealed class WebRequests : WorldSystem, IDisposable
     private readonly HttpClient _client;
     private readonly ConcurrentQueue<(WebResponse Response, Action<WebResponse> Done)> _finished = new();
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly ConcurrentDictionary<string, Func<string, byte[]?>> _localSites = new(StringComparer.OrdinalIgnoreCase);
     private int _inFlight;
 
     public WebRequests(HttpMessageHandler? handler = null)
@@ -34,6 +35,18 @@ public sealed class WebRequests : WorldSystem, IDisposable
     /// <summary>Requests started whose results have not been delivered yet.</summary>
     public int Pending => Volatile.Read(ref _inFlight) + _finished.Count;
 
+    /// <summary>
+    /// Answers requests under <paramref name="baseAddress"/> (scheme and host, e.g. "https://feed.example") from memory:
+    /// <paramref name="content"/> gets the path and gives the body, or null for "404". Built-in content reaches the game
+    /// the same way as a server's, with the same offline rule, size cap and main-thread delivery.
+    /// </summary>
+    public void ServeLocally(string baseAddress, Func<string, byte[]?> content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri)) throw new ArgumentException($"Not an address: '{baseAddress}'.", nameof(baseAddress));
+        _localSites[uri.GetLeftPart(UriPartial.Authority)] = content;
+    }
+
     /// <summary>Starts <paramref name="request"/>; <paramref name="done"/> runs once on the main thread with the result.</summary>
     public void Send(WebRequest request, Action<WebResponse> done)
     {
@@ -50,13 +63,15 @@ public sealed class WebRequests : WorldSystem, IDisposable
             return;
         }
 
+        _localSites.TryGetValue(uri.GetLeftPart(UriPartial.Authority), out var site);
         Interlocked.Increment(ref _inFlight);
         _ = Task.Run(async () =>
         {
             WebResponse response;
             try
             {
-                response = await RunAsync(request, uri).ConfigureAwait(false);
+                // Built-in content is made off the main thread too, as a server would.
+                response = site is not null ? AnswerLocally(request, uri, site) : await RunAsync(request, uri).ConfigureAwait(false);
             }
             catch (Exception ex)
             {
@@ -115,6 +130,15 @@ public sealed class WebRequests : WorldSystem, IDisposable
         {
             return new WebResponse { Error = ex.Message };
         }
+    }
+
+    private static WebResponse AnswerLocally(WebRequest request, Uri uri, Func<string, byte[]?> site)
+    {
+        var cap = request.MaxResponseBytes > 0 ? request.MaxResponseBytes : DefaultMaxResponseBytes;
+        var bytes = site(uri.AbsolutePath);
+        if (bytes is null) return new WebResponse { StatusCode = 404, Error = "HTTP 404 Not Found" };
+        if (bytes.Length > cap) return new WebResponse { StatusCode = 200, Error = $"The answer is larger than {cap} bytes." };
+        return new WebResponse { StatusCode = 200, Bytes = bytes, Text = DecodeText(bytes) };
     }
 
     private static string DecodeText(byte[] bytes)

@@ -87,6 +87,7 @@ public class LevelCompletePage : Behaviour
 
         SoundManager.staticscript_soundMgr?.LevelWin();
         AdManager.instance?.RunActions(AdManager.PageType.LC, LevelSelectionPage.CurrentLevel, settings.GetInt(StoredKeys.TotalScore, 0));
+        AdManager.instance?.ShowLCMoreGames();
     }
 
     public virtual void Close() => SceneObject.SetActive(false);

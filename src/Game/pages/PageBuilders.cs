@@ -5,6 +5,7 @@ using Busline.Engine.UI;
 using Busline.Game.content.sound;
 using Busline.Game.frontend;
 using Busline.Game.pages.look;
+using Busline.Game.services.promo;
 using Busline.Game.state;
 
 namespace Busline.Game.pages;
@@ -39,6 +40,9 @@ public static class PageBuilders
         PageLook.Button(world, "NextBtn", buttons, "NEXT", PageIcons.Next, new Vector2(200, -122), new Vector2(180, 76), PageLook.Green, () => page.Next());
         PageLook.Button(world, "WatchVideoBtn", buttons, "+1000", PageIcons.Video, new Vector2(-110, -204), new Vector2(200, 60), PageLook.Blue, () => page.WatchVideo());
         PageLook.Button(world, "ShareBtn", buttons, "SHARE", PageIcons.Share, new Vector2(110, -204), new Vector2(200, 60), PageLook.Blue, () => page.ShareNow());
+
+        // Beside the panel: the feed's next game, shown by the hub when the page opens.
+        PromoPages.MoreGamesTile(world, root.Transform, new Vector2(478, -34));
 
         page = root.Add(new LevelCompletePage
         {

@@ -6,6 +6,7 @@ using Busline.Game.frontend.look;
 using Busline.Game.level;
 using Busline.Game.pages;
 using Busline.Game.pages.look;
+using Busline.Game.services.promo;
 using Busline.Game.state;
 
 namespace Busline.Game.scenes;
@@ -59,6 +60,8 @@ public static class MenuScene
         var loading = BuildLoading(world, canvas);
         intro.LoadingPage = loading;
         PageBuilders.Exit(world, canvas);
+        // Over every menu page: the hub opens it once, when the menu first loads with a promotion picture.
+        PromoPages.MenuAd(world, canvas);
 
         menu.pn_shop = shop.SceneObject;
         menu._levelselectionpage = levels;
@@ -171,6 +174,9 @@ public static class MenuScene
         MenuParts.Text(world, buttons.Transform, "CareerHint", "15 LEVELS", 22, new Vector2(-350, -46), new Vector2(300, 28), UiStyle.TextDim);
         MenuParts.Text(world, buttons.Transform, "RaceHint", "STAKE COINS, WIN DOUBLE", 22, new Vector2(0, -46), new Vector2(320, 28), UiStyle.TextDim);
         MenuParts.Text(world, buttons.Transform, "StoreHint", "BUSES AND SKINS", 22, new Vector2(350, -46), new Vector2(300, 28), UiStyle.TextDim);
+
+        // The follow row opens itself each time the main menu shows.
+        PromoPages.SocialRow(world, page.Transform, new Vector2(0, 1), new Vector2(196, -238));
 
         menu = page.Add(new Menu());
         menu.pn_menu = page;

@@ -3,6 +3,8 @@ using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
+using Busline.Game.services.ads;
+using Busline.Game.services.promo;
 using Busline.Game.state;
 
 namespace Busline.Game.scenes;
@@ -17,7 +19,11 @@ public static class PagePreviewScene
     public const int BuildIndex = 106;
 
     public static readonly IReadOnlyList<string> Pages =
-        ["level-complete", "level-fail", "revive", "pause", "quit", "star-panel", "rate", "share", "settings", "exit", "coins-panel", "controls"];
+        ["level-complete", "level-fail", "revive", "pause", "quit", "star-panel", "rate", "share", "settings", "exit", "coins-panel", "controls",
+            "more-games", "exit-view", "lc-more-games", "menu-ad"];
+
+    /// <summary>The pages that show the cross-promotion feed; they open once the built-in feed has arrived.</summary>
+    public static readonly IReadOnlyList<string> PromoPages = ["more-games", "exit-view", "lc-more-games", "menu-ad"];
 
     /// <summary>The page the next build shows.</summary>
     public static string Page = "level-complete";
@@ -48,6 +54,7 @@ public static class PagePreviewScene
         canvas.Add(new Canvas { SortOrder = 50 });
         var c = canvas.Transform;
         PageBuilders.Sound(world, null, drivingMusic: false);
+        if (PromoPages.Contains(Page)) PromoFeed(world);
         Action open = Page switch
         {
             "level-complete" => WithUi(world, c, ui => (ui._levelComplete = PageBuilders.LevelComplete(world, c)).Open),
@@ -81,10 +88,24 @@ public static class PagePreviewScene
                 var control = PageBuilders.CoinsPanel(world, c);
                 return () => control.pn_viewads?.SetActive(true);
             }),
+            "more-games" => () => WebViewController.instance?.ShowMoreGames(),
+            "exit-view" => () => WebViewController.instance?.BackPressedAction(),
+            "lc-more-games" => WithUi(world, c, ui => (ui._levelComplete = PageBuilders.LevelComplete(world, c)).Open),
+            "menu-ad" => services.promo.PromoPages.MenuAd(world, c).showMenuAd,
             _ => throw new ArgumentException($"there is no page '{Page}'; the pages are: {string.Join(", ", Pages)}"),
         };
-        // On the first frame, after every page has woken and hidden itself.
-        world.CreateObject("PagePreview").Add(new PagePreviewOpener { Open = open });
+        // On the first frame, after every page has woken and hidden itself; the feed's pages once the feed is in.
+        if (PromoPages.Contains(Page)) world.CreateObject("PagePreview").Add(new PromoPreviewOpener { Open = open });
+        else world.CreateObject("PagePreview").Add(new PagePreviewOpener { Open = open });
+    }
+
+    /// <summary>The hub, the web-view controller and the feed reader, reading the feed built into the game.</summary>
+    private static void PromoFeed(World world)
+    {
+        // The preview stays where it is: the hub must not move on to the menu.
+        if (AdManager.instance is not { IsAlive: true }) world.CreateObject("AdManager").Add(new AdManager { IsMenuLoaded = true });
+        if (WebViewController.instance is not { IsAlive: true }) world.CreateObject("WebViewController").AddComponent<WebViewController>();
+        if (XMLReader.instance is not { IsAlive: true }) world.CreateObject("XMLReader").AddComponent<XMLReader>();
     }
 
     private static Action WithUi(World world, Transform canvas, Func<UIManager, Action> place)

@@ -8,6 +8,7 @@ using Busline.Game.services.analytics;
 using Busline.Game.services.config;
 using Busline.Game.services.games;
 using Busline.Game.services.notify;
+using Busline.Game.services.promo;
 using Busline.Game.state;
 
 namespace Busline.Game.scenes;
@@ -67,6 +68,9 @@ public static class SplashScene
         world.CreateObject("FullScreenController").AddComponent<FullScreenController>();
         if (NotificationController.instance is not { IsAlive: true }) world.CreateObject("NotificationController").AddComponent<NotificationController>();
         if (PlayServicesController.instance is not { IsAlive: true }) world.CreateObject("PlayServicesController").AddComponent<PlayServicesController>();
+        // The cross-promotion feed reader and the web-view layer's controller, both kept for the whole run.
+        if (WebViewController.instance is not { IsAlive: true }) world.CreateObject("WebViewController").AddComponent<WebViewController>();
+        if (XMLReader.instance is not { IsAlive: true }) world.CreateObject("XMLReader").AddComponent<XMLReader>();
     }
 
     private readonly record struct PageParts(UiText Version, UiImage Fill, UiText Caption);

@@ -26,6 +26,9 @@ public sealed class ServiceSettings
     /// <summary>The link a share hands on (copied to the clipboard on the desktop).</summary>
     public string shareUrl = "https://store.example/app/io.busline.game";
 
+    /// <summary>The cross-promotion feed server (feeds under "/ads2018/"); the default is the feed built into the game.</summary>
+    public string feedServerUrl = promo.ShippedFeed.BaseUrl;
+
     public double requestTimeoutSeconds = 10;
     public int maxResponseBytes = 1024 * 1024;
 

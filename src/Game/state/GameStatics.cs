@@ -60,7 +60,7 @@ public static class GameStatics
         ExitPopUp.instance = null;
         RatePage.ResetStatics();
         SharePage.instance = null;
-        WebViewController.ResetStatics();
+        PromoStatics.ResetAll();
 
         StoreManager.ResetStatics();
         UpdateCoins.Obj = null;

@@ -75,4 +75,30 @@ public sealed class WebRequestsTests
         host.Step();
         Assert.Contains("Not an http or https address", result!.Error);
     }
+
+    [Theory]
+    [InlineData("/feed.xml", 100, true, 200)]
+    [InlineData("/feed.xml", 4, false, 200)]
+    [InlineData("/missing", 100, false, 404)]
+    public void ServeLocally_BuiltInSite_AnswersFromMemoryWithTheSameRules(string path, long cap, bool ok, int status)
+    {
+        var (host, platform) = MakeHost();
+        var web = WebRequests.For(host.World);
+        web.ServeLocally("https://built-in.invalid", p => p == "/feed.xml" ? Encoding.UTF8.GetBytes("<games />") : null);
+        WebResponse? result = null;
+        web.Send(new WebRequest { Url = "https://built-in.invalid" + path, MaxResponseBytes = cap }, r => result = r);
+        Assert.Null(result);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (result is null && clock.Elapsed < TimeSpan.FromSeconds(10)) host.Step();
+        Assert.Equal(ok, result!.Ok);
+        Assert.Equal(status, result.StatusCode);
+        if (ok) Assert.Equal("<games />", result.Text);
+
+        // Offline, the built-in site is as unreachable as any other.
+        platform.Reachability = NetworkReachability.NotReachable;
+        result = null;
+        web.Send(new WebRequest { Url = "https://built-in.invalid/feed.xml" }, r => result = r);
+        host.Step();
+        Assert.Contains("offline", result!.Error);
+    }
 }

@@ -7,6 +7,7 @@ using Busline.Engine.Timing;
 using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.services.games;
+using Busline.Game.services.promo;
 using Busline.Game.state;
 
 namespace Busline.Game.services.ads;
@@ -79,7 +80,8 @@ public class AdManager : Behaviour
 
     // ---- Cross-promotion content, held for the feed reader ----
     public GameCategory Game_Category = GameCategory.Driving;
-    public string FeedServerUrl = "https://feeds.busline.example";
+    /// <summary>The feed server; empty takes the service settings' one.</summary>
+    public string FeedServerUrl = "";
     public string MenuAdUrl = "";
     public string AllCommonUrl = "";
     public float menuAdDelay = 1f;
@@ -118,8 +120,14 @@ public class AdManager : Behaviour
         SceneObject.KeepAcrossScenes();
         LastAdShownTime = -AdDelay;
         if (ShareUrl.Length == 0) ShareUrl = ServiceSettings.Current.shareUrl;
+        if (FeedServerUrl.Length == 0) FeedServerUrl = ServiceSettings.Current.feedServerUrl.TrimEnd('/');
         MenuAdUrl = FeedServerUrl + "/ads2018/" + CategoryFile(Game_Category);
         if (AllCommonUrl.Length == 0) AllCommonUrl = FeedServerUrl + "/ads2018/allcomman.xml";
+        // The menu-ad picture and the web-view pages live on the same server unless set on the object.
+        if (MenuAdImgLink.Length == 0) MenuAdImgLink = FeedServerUrl + ShippedFeed.MenuAdPicture;
+        if (MenuAdLinkTo.Length == 0) MenuAdLinkTo = StoreLinks.MarketPrefix + World.Platform.AppId;
+        if (MgLink.Length == 0) MgLink = FeedServerUrl + ShippedFeed.MoreGamesPage;
+        if (ExitLink.Length == 0) ExitLink = FeedServerUrl + ShippedFeed.ExitPage;
     }
 
     protected override void OnEnable() => World.Scenes.SceneLoaded += OnSceneLoaded;
@@ -223,8 +231,8 @@ public class AdManager : Behaviour
         SetLoading(false);
         if (AdInPages.Length > 0 && AdInPages[0] == 1 && menuAdImg is not null && !IsMenuAdOpened)
         {
-            // The promotion page itself comes with the cross-promotion feed.
             Log.Info("------ Open menu ad page");
+            if (MenuAdPage.instance is { IsAlive: true } page) page.Open();
             IsMenuAdOpened = true;
         }
     }
@@ -408,7 +416,7 @@ public class AdManager : Behaviour
 
     public void ShowSharePopUp() => SharePage.instance?.Open();
 
-    // ---- Games service (the cross-promotion pages arrive with that service; until then only logged) ----
+    // ---- Games service, cross-promotion and toasts ----
 
     public void SubmitScore(int score)
     {
@@ -430,17 +438,21 @@ public class AdManager : Behaviour
         if (PlayServicesController.instance is { IsAlive: true } games) games.ShowAchievements();
     }
 
-    public void ShowMoreGames() => Log.Info("------ ShowMoreGames");
+    public void ShowMoreGames() => WebViewController.instance?.ShowMoreGames();
 
-    public void ShowSocialBtns() => Log.Info("------ ShowSocialBtns");
+    public void ShowSocialBtns() => SocialBtnsController.instance?.Open();
 
-    public void HideSocialBtns() => Log.Info("------ HideSocialBtns");
+    public void HideSocialBtns() => SocialBtnsController.instance?.Close();
 
-    public void ShowLCMoreGames() => Log.Info("------ ShowLCMoreGames");
+    public void ShowLCMoreGames() => LCMoreGames.instance?.Open();
 
-    public void HideLCMoreGames() => Log.Info("------ HideLCMoreGames");
+    public void HideLCMoreGames() => LCMoreGames.instance?.Close();
 
-    public void ShowToast(string msg) => Toast.Show(msg);
+    public void ShowToast(string msg)
+    {
+        if (WebViewController.instance is { IsAlive: true } web) web.ShowToastMsg(msg);
+        else Toast.Show(msg);
+    }
 
     public void GoToPush() => World.Scenes.LoadScene("PushController");
 
@@ -448,7 +460,7 @@ public class AdManager : Behaviour
 
     // ---- Social actions ----
 
-    /// <summary>The desktop share: the link goes to the clipboard and a toast says so. Only a web link is handed on.</summary>
+    /// <summary>Shares the share link through the web-view layer (on the desktop: the clipboard and a toast). Only a web link pays.</summary>
     public void FacebookShare(int rewardCoins)
     {
         if (!UrlPolicy.IsOpenable(ShareUrl))
@@ -456,19 +468,12 @@ public class AdManager : Behaviour
             Log.Warning("------ The share link is not a web address; nothing is shared.");
             return;
         }
-        World.Platform.Clipboard = ShareUrl;
-        ShowToast("Link copied: " + ShareUrl);
+        WebViewPlugin.Call(World, "FBShare", ShareUrl);
         if (rewardCoins > 0) AddCoinsWithDelay(SocialRewardWaitSeconds, rewardCoins, RewardDescType.Sharing);
     }
 
     /// <summary>Shares the game's store page the same way.</summary>
-    public void ShareIT()
-    {
-        var link = StoreLinks.ToWeb(StoreLinks.AppStorePage(World));
-        if (!UrlPolicy.IsOpenable(link)) return;
-        World.Platform.Clipboard = link;
-        ShowToast("Link copied: " + link);
-    }
+    public void ShareIT() => WebViewPlugin.Call(World, "shareIt", ((int)RewardDescType.Sharing).ToString(CultureInfo.InvariantCulture));
 
     public void FBLike(int rewardCoins) => OpenSocial(FacebookPageUrl, StoredKeys.FacebookUsed, rewardCoins);
 
