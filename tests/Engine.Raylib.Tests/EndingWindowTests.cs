@@ -22,7 +22,7 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     private static bool TitleInk(Color c) => c.R < 90 && c.G < 70 && c.B < 40;
 
     /// <summary>One scripted run: its output, where its screenshots are, and the settings it stored. Disposing removes its data folder.</summary>
-    private sealed record Drive(BuslineProcess.Result Run, string Shots, Dictionary<string, string> Stored, string Data) : IDisposable
+    private sealed record Drive(BuslineProcess.Result Run, string Shots, Dictionary<string, string> Stored, string Data, string Script) : IDisposable
     {
         public Screenshot Shot(string name) => Screenshot.Load(Path.Combine(Shots, name));
 
@@ -47,7 +47,7 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             var settings = BuslineProcess.Run(["settings", "--data-dir", data], env, TimeSpan.FromSeconds(60));
             Assert.Equal(0, settings.ExitCode);
             var stored = settings.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('\t')).ToDictionary(p => p[0], p => p[2]);
-            return new Drive(run, shots, stored, data);
+            return new Drive(run, shots, stored, data, file);
         }
         catch
         {
@@ -99,11 +99,22 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         quit
         """;
 
+    /// <summary>The "Script line N: STEP at T s." lines up to the first screenshot (which takes a frame in a window and none headless).</summary>
+    private static List<string> Steps(string output) =>
+        output.Split('\n').Where(l => l.Contains("Script line")).Select(l => l[l.IndexOf("Script line", StringComparison.Ordinal)..].Trim())
+            .TakeWhile(l => !l.Contains(": shot ") && !l.Contains("no screenshot")).ToList();
+
     [Fact]
     public void FailZone_CourseOneRunWideIntoTheRiver_EndsOnTheLevelFailPage()
     {
         using var drive = Play("fail-zone", ["--level", "1"], FailZoneScript);
         Assert.Contains("FailCube...Player", drive.Run.Out);
+        // On game time the window drives exactly as a headless run: every step at the same moment.
+        var headless = BuslineProcess.Run(["--headless", "--level", "1", "--script", drive.Script, "--data-dir", Path.Combine(drive.Data, "headless")],
+            new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
+        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\nstderr: {headless.Err}");
+        Assert.Equal(Steps(drive.Run.Out), Steps(headless.Out));
+        Assert.Contains("Script line 10: wait-visible LevelFailPage/PopUp 20 at", drive.Run.Out);
         var image = drive.Shot("ending-fail-zone.png");
         LevelFailPage(image);
         // Not a wreck: the health bar is still full.
