@@ -27,6 +27,8 @@ public sealed class ScriptRunner : IWindowDriver
     private readonly bool headless;
     private readonly string scriptName;
     private readonly HashSet<Key> held = new();
+    private string typed = "";
+    private bool typing;
     // A tap in progress: 1 the key is down for this frame, 2 it is up again for this one.
     private int tapPhase;
     private int next;
@@ -34,7 +36,7 @@ public sealed class ScriptRunner : IWindowDriver
 
     // The click in progress: 1 pressed, 2 released, waiting for the frame that ran to report it.
     private int clickPhase;
-    private UiButton? clickTarget;
+    private Component? clickTarget;
     private bool clickLanded;
     private Vector2? pointer;
     private bool pointerDown;
@@ -65,6 +67,8 @@ public sealed class ScriptRunner : IWindowDriver
     public void Apply(InputFrame frame)
     {
         frame.KeysDown.UnionWith(held);
+        frame.TypedText += typed;
+        typed = "";
         if (pointer is not { } p) return;
         frame.PointerPosition = p;
         if (pointerDown) frame.MouseDown.Add(MouseButton.Left);
@@ -76,6 +80,8 @@ public sealed class ScriptRunner : IWindowDriver
     {
         input.ReleaseAll();
         foreach (var k in held) input.Hold(k);
+        input.Type(typed);
+        typed = "";
         if (pointer is not { } p) return;
         input.MovePointer(p);
         if (pointerDown) input.PressMouse();
@@ -129,6 +135,17 @@ public sealed class ScriptRunner : IWindowDriver
                         tapPhase = 0;
                         return Done(world, step);
                 }
+            case ScriptStepKind.Type:
+                // The text goes into one frame of its own, so the next step's click cannot take the field's focus first.
+                if (typing)
+                {
+                    typing = false;
+                    return Done(world, step);
+                }
+                if (UiSystem.Of(world).FocusedInput is null) return Fail(world, step, "no text field has the keyboard; click one first");
+                typed += step.Name;
+                typing = true;
+                return false;
             case ScriptStepKind.Wait:
                 return waited + Slack >= step.Seconds;
             case ScriptStepKind.WaitActive:
@@ -184,9 +201,9 @@ public sealed class ScriptRunner : IWindowDriver
             case 0:
             {
                 var nodes = ui.Layout();
-                var candidates = Find(world, step.Name).Where(o => o.GetComponent<UiButton>() is not null).ToList();
-                if (candidates.Count == 0) return Fail(world, step, $"there is no active button '{step.Name}'");
-                var button = candidates.Select(o => o.GetComponent<UiButton>()!).FirstOrDefault(b => b.IsInteractable);
+                var candidates = Find(world, step.Name).Select(Control).OfType<Component>().ToList();
+                if (candidates.Count == 0) return Fail(world, step, $"there is no active button or text field '{step.Name}'");
+                var button = candidates.FirstOrDefault(c => c is UiButton { IsInteractable: true } or UiTextInput { Interactable: true });
                 if (button is null) return Fail(world, step, $"the button '{step.Name}' is not interactable");
                 if (NodeOf(nodes, button.SceneObject) is not { } node) return Fail(world, step, $"the button '{step.Name}' is not on an active canvas");
                 var centre = node.Bounds.Center;
@@ -216,11 +233,15 @@ public sealed class ScriptRunner : IWindowDriver
                 ui.Clicked -= OnClicked;
                 clickPhase = 0;
                 pointer = null;
+                // A text field takes a click by taking the keyboard.
+                if (clickTarget is UiTextInput field) clickLanded = ui.FocusedInput == field;
                 clickTarget = null;
                 return clickLanded ? Done(world, step) : Fail(world, step, $"the button '{step.Name}' did not take the click");
             }
         }
     }
+
+    private static Component? Control(SceneObject o) => (Component?)o.GetComponent<UiButton>() ?? o.GetComponent<UiTextInput>();
 
     private void OnClicked(UiButton b)
     {
@@ -233,7 +254,7 @@ public sealed class ScriptRunner : IWindowDriver
         {
             if (t.SceneObject == button) return true;
             // The hit belongs to the nearest control above it; a different one means the button is covered.
-            if (t.SceneObject.GetComponent<UiButton>() is not null) return false;
+            if (Control(t.SceneObject) is not null) return false;
         }
         return false;
     }

@@ -7,6 +7,9 @@ public enum ScriptStepKind
     Hold,
     Release,
     Tap,
+
+    /// <summary>Types <see cref="ScriptStep.Name"/> into the focused text field, in one frame.</summary>
+    Type,
     Click,
     Wait,
     WaitActive,
