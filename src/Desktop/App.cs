@@ -3,6 +3,7 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Platform;
 using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
+using Busline.Engine.Timing;
 using Busline.Engine;
 using Busline.Game.frontend;
 using Busline.Game.scenes;
@@ -55,10 +56,49 @@ public static class App
             return ParseResult.UsageExitCode;
         }
 
+        ScriptRunner? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(scriptPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                terminal.Error.WriteLine($"busline: cannot read the script {scriptPath}: {e.Message}");
+                return ParseResult.UsageExitCode;
+            }
+            var parsedScript = GameScript.Parse(text);
+            if (parsedScript.Script is not { } steps)
+            {
+                terminal.Error.WriteLine($"busline: script {scriptPath} {parsedScript.Error}");
+                return ParseResult.UsageExitCode;
+            }
+            script = new ScriptRunner(steps, scriptPath, options.Headless);
+        }
+
         var log = Log.Console();
         log.AddFile(Path.Combine(dataFolder, LogFileName));
         using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
-        return options.Headless ? RunHeadless(options, dataFolder, log, settings) : RunWindow(options, dataFolder, log, settings, terminal);
+        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script) : RunWindow(options, dataFolder, log, settings, terminal, script);
+        return script is null ? code : ScriptResult(script, code, terminal);
+    }
+
+    /// <summary>A script that failed, or that the run ended before it was done, makes the exit code 1 with one line saying why.</summary>
+    private static int ScriptResult(ScriptRunner script, int code, Terminal terminal)
+    {
+        if (script.Failure is { } failure)
+        {
+            terminal.Error.WriteLine($"busline: {failure}");
+            return 1;
+        }
+        if (script.Current is { } step)
+        {
+            terminal.Error.WriteLine($"busline: the run ended before script line {step.Line} ({step}) was done");
+            return 1;
+        }
+        return code;
     }
 
     private static HostOptions HostOptionsFor(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, IPlatform platform) => new()
@@ -111,21 +151,32 @@ public static class App
         return probe.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
-    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings)
+    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
         Start(o)(host.World);
         int frames = o.Frames ?? int.MaxValue;
-        if (o.Seconds is { } s || o.Frames is null)
+        // A script without --frames or --seconds runs until it is done; its every wait is bounded.
+        if (o.Seconds is { } s || (o.Frames is null && script is null))
             frames = Math.Min(frames, (int)Math.Ceiling((o.Seconds ?? DefaultHeadlessSeconds) / host.FrameSeconds - 1e-9));
-        host.RunFrames(frames);
+        bool untilDone = o.Frames is null && o.Seconds is null;
+        for (int i = 0; i < frames && !host.World.Platform.QuitRequested; i++)
+        {
+            if (script is not null)
+            {
+                script.Advance(host.World);
+                if (host.World.Platform.QuitRequested || (untilDone && script.Finished)) break;
+                script.Apply(host.Input);
+            }
+            host.Step();
+        }
         host.World.NotifyApplicationQuit();
         var t = host.World.Time;
         log.Info(FormattableString.Invariant($"Headless run finished: {t.FrameCount} frames, {t.UnscaledTimeSeconds:0.##} s of game time, scene '{host.World.Scenes.ActiveScene?.Name}', {host.World.ExceptionCount} errors."));
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal)
+    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script)
     {
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
@@ -137,6 +188,9 @@ public static class App
             ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,
             MaxFrames = o.Frames,
             MaxSeconds = o.Seconds,
+            Driver = script,
+            // Game time, not the wall clock: the script plays the same here as headless.
+            FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
         });
         try
         {

@@ -32,6 +32,8 @@ public static class CommandLine
           --autoplay             a bot drives the player's bus along the course
           --screenshot FILE.png  save a screenshot after --at SECONDS of game time, then close
           --at SECONDS           when to take the --screenshot
+          --script FILE          play the steps in FILE: keys, clicks, waits, screenshots, quit
+                                 (game time advances 1/50 s a frame in the window too; see below)
           --size WxH             window size in pixels (default 1280x720)
           --offline              behave as if there were no network
           --scene NAME           start in the registered scene NAME (e.g. AdPreview)
@@ -43,7 +45,8 @@ public static class CommandLine
           settings --reset       clear all stored settings, after asking (--yes: without asking)
           events                 print the recorded analytics events, oldest first (--last N: the last N)
           courses                check every course's layout; exit code 1 when one has a fault
-        """;
+
+        """ + "\n\n" + GameScript.Format;
 
     private static readonly HashSet<string> SettingsOptions = ["--data-dir", "--reset", "--yes"];
     private static readonly HashSet<string> EventsOptions = ["--data-dir", "--last"];
@@ -190,6 +193,14 @@ public static class CommandLine
                     if (error is not null) break;
                     if (v.Length > 4 && v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) o = o with { ScreenshotPath = v };
                     else error = $"--screenshot saves PNG files; give a name ending in .png, not '{v}'";
+                    break;
+                }
+                case "--script":
+                {
+                    var v = Value("a script file");
+                    if (error is not null) break;
+                    if (string.IsNullOrWhiteSpace(v)) error = "--script needs a file name";
+                    else o = o with { ScriptPath = v };
                     break;
                 }
                 case "--size":

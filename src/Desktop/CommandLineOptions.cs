@@ -43,6 +43,9 @@ public sealed record CommandLineOptions
     /// <summary><c>busline events --last N</c>: only the last N events.</summary>
     public int? Last { get; init; }
 
+    /// <summary>--script FILE: scripted input, waits, screenshots and quit (see <see cref="GameScript"/>).</summary>
+    public string? ScriptPath { get; init; }
+
     public bool Reset { get; init; }
     public bool Yes { get; init; }
 

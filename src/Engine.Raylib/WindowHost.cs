@@ -163,13 +163,15 @@ public sealed class WindowHost
         {
             double now = clock.Elapsed.TotalSeconds;
             // The first frame has no previous one; give it a nominal 60 Hz step.
-            double delta = first ? 1.0 / 60.0 : now - last;
+            double delta = window.FixedFrameSeconds ?? (first ? 1.0 / 60.0 : now - last);
             if (!first) frameTimes.Add(delta);
             last = now;
             first = false;
 
             World.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            World.RunFrame(delta, InputSampler.Sample());
+            var input = InputSampler.Sample();
+            window.Driver?.BeforeFrame(World, input);
+            World.RunFrame(delta, input);
             TrackPause();
             if (World.Input.WasPressed(Key.F11)) World.Platform.FullScreen = !World.Platform.FullScreen;
 
@@ -186,6 +188,7 @@ public sealed class WindowHost
             if (World.Input.WasPressed(Key.F12) && window.ScreenshotFolder is not null)
                 SaveScreenshot(NextScreenshotPath(window.ScreenshotFolder));
             bool shotSaved = shotDue && SaveScreenshot(window.ScreenshotPath!);
+            if (window.Driver?.ScreenshotWanted(World) is { } wanted) window.Driver.ScreenshotTaken(wanted, SaveScreenshot(wanted));
             Rl.EndDrawing();
             FramesDrawn++;
 

@@ -22,6 +22,15 @@ public sealed class WindowOptions
     /// <summary>Close after this many unscaled game seconds (null: run until closed).</summary>
     public double? MaxSeconds { get; init; }
 
+    /// <summary>Scripted input and screenshots, frame by frame (null: none).</summary>
+    public IWindowDriver? Driver { get; init; }
+
+    /// <summary>
+    /// Game seconds each frame advances, whatever the wall clock says (null: the real frame time). A fixed step makes a
+    /// scripted run play the same on any machine.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
     /// <summary>4× multisampling: smoother edges for some fill rate.</summary>
     public bool Antialiasing { get; init; } = true;
 }

@@ -29,6 +29,7 @@ public class CommandLineTests
         { "courses", new CommandLineOptions { Command = CommandKind.Courses } },
         { "--gallery", new CommandLineOptions { GalleryItem = 0 } },
         { "--gallery=14 --headless", new CommandLineOptions { GalleryItem = 14, Headless = true } },
+        { "--level 2 --script run.txt --headless", new CommandLineOptions { Level = 2, ScriptPath = "run.txt", Headless = true } },
     };
 
     [Theory]
@@ -58,6 +59,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--foo", "unknown option --foo")]
+    [InlineData("--script", "--script needs a value (a script file)")]
+    [InlineData("settings --script a.txt", "--script does not apply to 'busline settings'")]
     [InlineData("--level 0", "--level must be a course number from 1 to 15, not '0'")]
     [InlineData("--level 16", "--level must be a course number from 1 to 15, not '16'")]
     [InlineData("--level two", "--level must be a course number from 1 to 15, not 'two'")]
