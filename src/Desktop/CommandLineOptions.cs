@@ -50,8 +50,8 @@ public sealed record CommandLineOptions
     public bool Yes { get; init; }
 
     /// <summary>
-    /// Nobody is at the controls: the bot drives, or the run ends by itself (frames, seconds, a screenshot). Such runs
+    /// Nobody is at the controls: the bot drives, a script plays, or the run ends by itself (frames, seconds, a screenshot). Such runs
     /// are not paused when their window loses focus, so runs sharing one display do not stop each other.
     /// </summary>
-    public bool Unattended => Autoplay || ScreenshotPath is not null || Frames is not null || Seconds is not null;
+    public bool Unattended => Autoplay || ScreenshotPath is not null || Frames is not null || Seconds is not null || ScriptPath is not null;
 }

@@ -50,6 +50,7 @@ public class CommandLineTests
     [InlineData("--screenshot a.png --at 2", true)]
     [InlineData("--frames 100", true)]
     [InlineData("--seconds 5", true)]
+    [InlineData("--script run.txt", true)]
     public void Unattended_OnlyForBotsAndRunsThatEndThemselves(string line, bool unattended)
     {
         var result = CommandLine.Parse(Args(line));
