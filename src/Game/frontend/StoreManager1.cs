@@ -131,10 +131,13 @@ public class StoreManager1 : Behaviour
             }
             else
             {
-                s.SetInt(StoredKeys.money, money - price);
                 var owned = Owned(t);
                 while (owned.Count < item) owned.Add(false);
                 owned[item - 1] = true;
+                // Ownership is saved before the coins go: a game killed between the two writes must not have taken
+                // the price without the item.
+                Save_Store();
+                s.SetInt(StoredKeys.money, money - price);
                 btn_buy?.SetActive(false);
             }
         }
