@@ -139,7 +139,15 @@ public class StoreTests
         {
             Assert.True(f.Store.IsOwned(1, 1));
             Assert.False(f.Store.IsOwned(1, 2));
-            Assert.True(f.Game.Capture.Contains("data_store is unreadable"));
+            Assert.True(f.Game.Capture.Contains("\"data_store\" was damaged"));
+            Assert.Equal(Busline.Engine.Records.JsonRecords.Write(ListDataStore.Initial()), f.World.Settings.GetString(StoredKeys.data_store, ""));
+        }
+        // Cut off in the second list: the first one is still the player's.
+        using (var f = InStore(before: m => m.World.Settings.SetString(StoredKeys.data_store, "{\"bus\":[true,false,true],\"steeringWheel\":[tr")))
+        {
+            Assert.True(f.Store.IsOwned(1, 3));
+            Assert.True(f.Store.IsOwned(2, 1));
+            Assert.False(f.Store.IsOwned(2, 2));
         }
     }
 
