@@ -63,6 +63,11 @@ public static class JsonRecords
         {
             return RecordResult.Failure($"The text is not valid JSON: {ex.Message}");
         }
+        catch (ArgumentException ex)
+        {
+            // A lone surrogate: the text cannot even be turned into UTF-8.
+            return RecordResult.Failure($"The text is not valid JSON: {ex.Message}");
+        }
 
         using (document)
         {
