@@ -182,7 +182,7 @@ public sealed class JsonRecordsTests
         Assert.Empty(route.Stops);
     }
 
-    private static RouteRecord FullRoute() => new()
+    internal static RouteRecord FullRoute() => new()
     {
         Version = 4,
         Name = "Line 7 → Hauptbahnhof \"Süd\"",
