@@ -77,7 +77,17 @@ public static class JsonRecords
                 return RecordResult.Failure($"The text is not a record: expected a JSON object, found {Describe(root)}.");
             }
 
-            var error = CheckRecord(root, info, "");
+            string? error;
+            try
+            {
+                error = CheckRecord(root, info, "");
+            }
+            catch (InvalidOperationException)
+            {
+                // "\ud800" is valid JSON but no .NET string; the check reads every name and text the fill will.
+                error = "The text holds a \\u escape of half a character.";
+            }
+
             if (error is not null)
             {
                 return RecordResult.Failure(error);
@@ -130,9 +140,9 @@ public static class JsonRecords
                 }
             }
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
-            // The rest of the text is unreadable.
+            // The rest of the text is unreadable (or holds half a character).
         }
 
         return kept;
