@@ -1,16 +1,20 @@
 using System.Text;
 using CsCheck;
 
-namespace Busline.Engine.Tests.Records;
+namespace Busline.Tests.Shared;
 
 /// <summary>Texts for fuzzing parsers: valid samples mutated a few times over, random strings, and soups of JSON tokens.</summary>
-public static class FuzzText
+internal static class FuzzText
 {
     private static readonly string[] Tokens =
     [
         "{", "}", "[", "]", ",", ":", "\"", "\\", "\"\\ud800\"", "\"\\u0000\"", "true", "false", "null", "0", "-0", "1e999", "-1e999",
         "9223372036854775808", "2147483648", "1.5", "NaN", "\"Infinity\"", "//", "/*", "*/", " ", "\n", "\"key\"", "\u00e9", "\ud83d\ude8c",
     ];
+
+    /// <summary>Iterations for a fuzz test: <paramref name="normal"/> in CI, times BUSLINE_FUZZ_SCALE for a longer hunt.</summary>
+    public static int Iter(int normal) =>
+        int.TryParse(Environment.GetEnvironmentVariable("BUSLINE_FUZZ_SCALE"), out var scale) && scale > 1 ? normal * scale : normal;
 
     public static Gen<string> Of(params string[] samples) => Gen.Frequency(
         (6, Gen.Select(Gen.Int[0, samples.Length - 1], Gen.Int[0, int.MaxValue].Array[1, 6], Gen.String[0, 4],

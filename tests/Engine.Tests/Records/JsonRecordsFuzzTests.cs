@@ -1,4 +1,5 @@
 using Busline.Engine.Records;
+using Busline.Tests.Shared;
 using CsCheck;
 
 namespace Busline.Engine.Tests.Records;
@@ -27,6 +28,6 @@ public sealed class JsonRecordsFuzzTests
                 Assert.InRange(JsonRecords.Salvage(text, new RouteRecord()), 0, 64);
                 JsonRecords.Write(route);
             }
-        }, iter: 3000, threads: 1);
+        }, iter: FuzzText.Iter(3000), threads: 1);
     }
 }
