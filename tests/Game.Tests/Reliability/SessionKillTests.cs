@@ -97,6 +97,8 @@ public sealed class SessionKillTests(ITestOutputHelper output) : IDisposable
                          $"interrupted writes landed/not: {inFlightLanded}/{inFlightLost}, time: {clock.Elapsed.TotalSeconds:0.0} s");
         output.WriteLine("finished actions: " + string.Join(", ", actions.OrderBy(a => a.Key).Select(a => $"{a.Key} {a.Value}")));
         Assert.True(acked > kills, "the session wrote almost nothing before the kills");
+        var errors = File.ReadLines(Path.Combine(folder, "busline.log")).Where(l => l.Contains("[error]", StringComparison.Ordinal)).Take(3).ToList();
+        Assert.True(errors.Count == 0, "the game logged errors while it played: " + string.Join(Environment.NewLine, errors));
         Assert.True(actions.GetValueOrDefault("level complete") > 0, "no level was completed between the kills");
     }
 
