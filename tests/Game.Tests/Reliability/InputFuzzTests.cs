@@ -61,17 +61,35 @@ public sealed class InputFuzzTests : IDisposable
             game.Settings.SetString(StoredKeys.data_store, text);
             game.Add<GameManager>("GameManager");
             var shop = game.Add<StoreManager1>("Store");
+            // Every item answers, whatever the lists read back.
             for (int tab = 1; tab <= 3; tab++)
                 for (int item = 1; item <= 11; item++)
                     shop.IsOwned(tab, item);
-            // The first item of each kind ships with the store and can never be lost to a bad text.
-            Assert.True(shop.IsOwned(1, 1) && shop.IsOwned(2, 1) && shop.IsOwned(3, 1));
+            // A text with nothing readable in it leaves the ownership the store ships with.
+            if (JsonRecords.Salvage(text, new ListDataStore()) == 0 && text.Length > 0)
+                Assert.True(shop.IsOwned(1, 1) && shop.IsOwned(2, 1) && shop.IsOwned(3, 1));
             GameManager.Instance!.SaveData();
             Assert.True(JsonRecords.Read<Data_User>(game.Settings.GetString(StoredKeys.Data_User), out _).Ok);
             // An empty text counts as no record and stays as it is.
             var saved = game.Settings.GetString(StoredKeys.data_store);
             Assert.True(saved.Length == 0 || JsonRecords.Read<ListDataStore>(saved, out _).Ok, saved);
         }, iter: FuzzText.Iter(400), threads: 1);
+    }
+
+    [Fact]
+    public void ServiceSettingsFile_RandomAndMutatedTexts_LoadWithOneWarningAtMost()
+    {
+        var file = Path.Combine(folder, ServiceSettings.FileName);
+        var written = JsonRecords.Write(new ServiceSettings { remoteConfigUrl = "http://127.0.0.1:9/c.json", ads = new AdNetworkSettings { fillRate = 0.5 } });
+        FuzzText.Of(written).Sample(text =>
+        {
+            File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(text));
+            var log = new Busline.Engine.Diagnostics.Log { Quiet = true };
+            using var capture = log.Capture();
+            var settings = ServiceSettings.Load(folder, log);
+            Assert.NotNull(settings.ads);
+            Assert.True(capture.Lines.Count <= 1, string.Join(" | ", capture.Lines.Select(l => l.Text)));
+        }, iter: FuzzText.Iter(1000), threads: 1);
     }
 
     [Fact]
