@@ -63,6 +63,11 @@ public static class JsonRecords
         {
             return RecordResult.Failure($"The text is not valid JSON: {ex.Message}");
         }
+        catch (ArgumentException ex)
+        {
+            // A lone surrogate: the text cannot even be turned into UTF-8.
+            return RecordResult.Failure($"The text is not valid JSON: {ex.Message}");
+        }
 
         using (document)
         {
@@ -72,7 +77,17 @@ public static class JsonRecords
                 return RecordResult.Failure($"The text is not a record: expected a JSON object, found {Describe(root)}.");
             }
 
-            var error = CheckRecord(root, info, "");
+            string? error;
+            try
+            {
+                error = CheckRecord(root, info, "");
+            }
+            catch (InvalidOperationException)
+            {
+                // "\ud800" is valid JSON but no .NET string; the check reads every name and text the fill will.
+                error = "The text holds a \\u escape of half a character.";
+            }
+
             if (error is not null)
             {
                 return RecordResult.Failure(error);
@@ -82,6 +97,55 @@ public static class JsonRecords
         }
 
         return RecordResult.Success;
+    }
+
+    /// <summary>
+    /// For a text <see cref="Overwrite"/> refused: sets every top-level field that can still be read from it, that is
+    /// each field before the point where the text breaks off or turns to garbage whose value passes the same checks,
+    /// and leaves the others as they are. Returns the number of fields set. Never throws for any text.
+    /// </summary>
+    public static int Salvage(string? json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var info = RecordTypeInfo.For(target.GetType());
+        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(json ?? ""), new JsonReaderOptions
+        {
+            MaxDepth = MaxDepth,
+            CommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        });
+        var kept = 0;
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return 0;
+            }
+
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = reader.GetString()!;
+                if (!reader.Read())
+                {
+                    break;
+                }
+
+                // Throws where the value is cut off or malformed; everything before it is already kept.
+                using var value = JsonDocument.ParseValue(ref reader);
+                if (info.TryGetField(name, out var field) && CheckValue(value.RootElement, field.ValueType, field.Name) is null)
+                {
+                    var current = field.ValueType.Kind == RecordValueKind.Record ? field.Field.GetValue(target) : null;
+                    field.Field.SetValue(target, ReadValue(value.RootElement, field.ValueType, current));
+                    kept++;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // The rest of the text is unreadable (or holds half a character).
+        }
+
+        return kept;
     }
 
     /// <summary>A fresh record filled from the text; on failure <paramref name="record"/> is a fresh <c>new T()</c>.</summary>

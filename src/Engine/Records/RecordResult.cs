@@ -5,5 +5,6 @@ public readonly record struct RecordResult(bool Ok, string Error)
 {
     internal static RecordResult Success { get; } = new(true, "");
 
-    internal static RecordResult Failure(string error) => new(false, error);
+    // Parser messages can quote the bad text, line breaks and all; a reason is always one line.
+    internal static RecordResult Failure(string error) => new(false, error.ReplaceLineEndings(" "));
 }

@@ -111,7 +111,9 @@ public sealed class EventStore : IDisposable
             ? "PRAGMA busy_timeout = 2000;"
             : "PRAGMA busy_timeout = 2000; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;" +
               "CREATE TABLE IF NOT EXISTS events (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, name TEXT NOT NULL, parameters TEXT NOT NULL);" +
-              "CREATE TABLE IF NOT EXISTS user_properties (name TEXT PRIMARY KEY, value TEXT NOT NULL, time TEXT NOT NULL);";
+              "CREATE TABLE IF NOT EXISTS user_properties (name TEXT PRIMARY KEY, value TEXT NOT NULL, time TEXT NOT NULL);" +
+              // A file or folder that cannot be written fails here, at open, rather than on the first event.
+              "BEGIN IMMEDIATE; ROLLBACK;";
         command.ExecuteNonQuery();
         if (!readOnly) return;
         // Opening reads nothing; a file that is not a store shows up on the first real query.
@@ -120,24 +122,39 @@ public sealed class EventStore : IDisposable
         probe.ExecuteScalar();
     }
 
-    /// <summary>Appends one event; committed when the call returns.</summary>
-    public void Append(DateTime timeUtc, string name, IReadOnlyList<EventParameter>? parameters = null)
+    /// <summary>Appends one event; committed when the call returns. False when the file refused the write (disk full, made read-only).</summary>
+    public bool Append(DateTime timeUtc, string name, IReadOnlyList<EventParameter>? parameters = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         ArgumentNullException.ThrowIfNull(name);
         _insert.Parameters["$time"].Value = FormatTime(timeUtc);
         _insert.Parameters["$name"].Value = name;
         _insert.Parameters["$parameters"].Value = ParametersToJson(parameters ?? []);
-        _insert.ExecuteNonQuery();
+        return TryExecute(_insert);
     }
 
-    public void SetUserProperty(DateTime timeUtc, string name, string value)
+    /// <summary>False when the file refused the write.</summary>
+    public bool SetUserProperty(DateTime timeUtc, string name, string value)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _setProperty.Parameters["$name"].Value = name;
         _setProperty.Parameters["$value"].Value = value;
         _setProperty.Parameters["$time"].Value = FormatTime(timeUtc);
-        _setProperty.ExecuteNonQuery();
+        return TryExecute(_setProperty);
+    }
+
+    // An analytics event is never worth stopping the game for.
+    private static bool TryExecute(SqliteCommand command)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     public long Count()

@@ -70,11 +70,14 @@ public sealed class LedgerStore : IDisposable
         command.CommandText =
             "PRAGMA busy_timeout = 2000; PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;" +
             "CREATE TABLE IF NOT EXISTS revenue (id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, source TEXT NOT NULL, revenue REAL NOT NULL," +
-            " currency TEXT NOT NULL, network TEXT NOT NULL, ad_unit TEXT NOT NULL, placement TEXT NOT NULL);";
+            " currency TEXT NOT NULL, network TEXT NOT NULL, ad_unit TEXT NOT NULL, placement TEXT NOT NULL);" +
+            // A file or folder that cannot be written fails here, at open, rather than on the first record.
+            "BEGIN IMMEDIATE; ROLLBACK;";
         command.ExecuteNonQuery();
     }
 
-    public void Append(DateTime timeUtc, string source, double revenue, string currency, string network, string adUnit, string placement)
+    /// <summary>Appends one record, committed when the call returns; false when the file refused the write (disk full, made read-only).</summary>
+    public bool Append(DateTime timeUtc, string source, double revenue, string currency, string network, string adUnit, string placement)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _insert.Parameters["$time"].Value = DateTime.SpecifyKind(timeUtc, DateTimeKind.Utc).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
@@ -84,7 +87,16 @@ public sealed class LedgerStore : IDisposable
         _insert.Parameters["$network"].Value = network;
         _insert.Parameters["$unit"].Value = adUnit;
         _insert.Parameters["$placement"].Value = placement;
-        _insert.ExecuteNonQuery();
+        try
+        {
+            _insert.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            // A lost revenue record must not stop the ad that earned it.
+            return false;
+        }
     }
 
     public IReadOnlyList<LedgerEntry> ReadAll()

@@ -21,9 +21,32 @@ public static class SettingsStoreFactory
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                        or DllNotFoundException or TypeInitializationException)
         {
+            // A folder that cannot be written may still be read: the player keeps coins and progress for this session.
+            var store = new MemorySettingsStore();
+            var read = 0;
+            if (ex is not (DllNotFoundException or TypeInitializationException))
+            {
+                try
+                {
+                    foreach (var row in SqliteSettingsStore.ReadableRows(Path.Combine(dataFolder, FileName)))
+                    {
+                        if (!SettingValue.TryParse(row.Type, row.Value, out var value)) continue;
+                        if (value.Type == SettingType.Int) store.SetInt(row.Key, value.Int);
+                        else if (value.Type == SettingType.Float) store.SetFloat(row.Key, value.Float);
+                        else store.SetString(row.Key, value.Text);
+                        read++;
+                    }
+                }
+                catch (Exception readError) when (readError is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    // Nothing readable: the session starts from defaults.
+                }
+            }
+
+            var kept = read > 0 ? $"the {read.ToString(System.Globalization.CultureInfo.InvariantCulture)} stored settings were read and changes" : "they";
             log?.Warning(
-                $"Settings cannot be saved in '{dataFolder}' ({ex.Message.ReplaceLineEndings(" ")}); they are kept in memory until the game closes.");
-            return new MemorySettingsStore();
+                $"Settings cannot be saved in '{dataFolder}' ({ex.Message.ReplaceLineEndings(" ")}); {kept} are kept in memory until the game closes.");
+            return store;
         }
     }
 }

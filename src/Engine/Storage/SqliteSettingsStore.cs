@@ -20,6 +20,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         8,  // SQLITE_READONLY
         9,  // SQLITE_INTERRUPT
         13, // SQLITE_FULL
+        14, // SQLITE_CANTOPEN: a file that exists but cannot be opened beside its -wal and -shm (read-only folder)
         23, // SQLITE_AUTH
     ];
 
@@ -85,6 +86,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
 
         string? aside = null;
+        string? firstDamage = null;
         var damage = FindDamage(fullPath);
         for (var attempt = 0; ; attempt++)
         {
@@ -95,18 +97,83 @@ public sealed class SqliteSettingsStore : ISettingsStore
                     throw new IOException($"Cannot create a fresh settings file '{fullPath}': {damage}");
                 }
 
-                aside = SetAside(fullPath, damage);
-                log?.Warning($"Settings file '{fullPath}' was unusable ({damage}); moved it to '{aside}' and started with fresh settings.");
+                firstDamage ??= damage;
+                aside ??= SetAside(fullPath, damage);
             }
 
             var opened = TryOpenForWriting(fullPath, log);
             if (opened.Connection is not null)
             {
-                return new SqliteSettingsStore(fullPath, aside, opened.Connection, opened.Cache!, log);
+                var store = new SqliteSettingsStore(fullPath, aside, opened.Connection, opened.Cache!, log);
+                if (aside is not null)
+                {
+                    // The player's coins and progress are worth whatever rows the damaged file still gives up.
+                    var kept = store.Import(ReadableRows(aside));
+                    log?.Warning($"Settings file '{fullPath}' was unusable ({firstDamage}); moved it to '{aside}' and started fresh, " +
+                                 $"keeping the {kept.ToString(CultureInfo.InvariantCulture)} settings that could still be read.");
+                }
+
+                return store;
             }
 
             damage = opened.Damage;
         }
+    }
+
+    /// <summary>
+    /// Every row of the settings table that can be read from the file, without writing to it or beside it
+    /// (read-only folders, damaged files): rows are read in order until the first one the file cannot give, and rows
+    /// holding a zero character (the padding of a cut-off file) are left out. Empty when the file holds no readable settings table.
+    /// </summary>
+    public static IReadOnlyList<StoredSetting> ReadableRows(string databasePath)
+    {
+        var rows = new List<StoredSetting>();
+        if (!File.Exists(databasePath))
+        {
+            return rows;
+        }
+
+        // A WAL file needs its -shm beside it; where that cannot be created, the file is read as it stands.
+        foreach (var source in (string[])[databasePath, new Uri(Path.GetFullPath(databasePath)).AbsoluteUri + "?immutable=1"])
+        {
+            try
+            {
+                var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
+                using var connection = new SqliteConnection(builder.ToString());
+                connection.Open();
+                using var command = connection.CreateCommand();
+                // Lets SQLite read a file shorter than its header says (cut off) instead of refusing it whole.
+                command.CommandText = "PRAGMA writable_schema = ON;";
+                command.ExecuteNonQuery();
+                command.CommandText = "SELECT key, type, value FROM settings;";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)
+                        || reader.GetValue(0) is not string key || reader.GetValue(1) is not string typeName || reader.GetValue(2) is not string text
+                        || !SettingValue.TryParseTypeName(typeName, out var type) || !SettingValue.TryParse(type, text, out var value)
+                        // A row that runs past the cut comes back padded with zero bytes: a value nobody stored.
+                        || key.Contains('\0', StringComparison.Ordinal) || text.Contains('\0', StringComparison.Ordinal))
+                    {
+                        continue;
+                    }
+
+                    rows.Add(new StoredSetting(key, value.Type, value.Text));
+                }
+
+                return rows;
+            }
+            catch (SqliteException)
+            {
+                // Rows read before the damage are kept; a file that did not open at all gets its second chance.
+                if (rows.Count > 0)
+                {
+                    return rows;
+                }
+            }
+        }
+
+        return rows;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -140,6 +207,19 @@ public sealed class SqliteSettingsStore : ISettingsStore
     }
 
     public void SetInt(string key, int value) => Set(key, SettingValue.FromInt(value));
+
+    private int Import(IReadOnlyList<StoredSetting> rows)
+    {
+        foreach (var row in rows)
+        {
+            if (SettingValue.TryParse(row.Type, row.Value, out var value))
+            {
+                Set(row.Key, value);
+            }
+        }
+
+        return rows.Count;
+    }
 
     public void SetFloat(string key, float value) => Set(key, SettingValue.FromFloat(value));
 

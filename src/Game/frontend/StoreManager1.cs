@@ -131,10 +131,13 @@ public class StoreManager1 : Behaviour
             }
             else
             {
-                s.SetInt(StoredKeys.money, money - price);
                 var owned = Owned(t);
                 while (owned.Count < item) owned.Add(false);
                 owned[item - 1] = true;
+                // Ownership is saved before the coins go: a game killed between the two writes must not have taken
+                // the price without the item.
+                Save_Store();
+                s.SetInt(StoredKeys.money, money - price);
                 btn_buy?.SetActive(false);
             }
         }
@@ -242,18 +245,16 @@ public class StoreManager1 : Behaviour
     {
         var text = World.Settings.GetString(StoredKeys.data_store, "");
         if (text.Length == 0) return;
-        var read = JsonRecords.Read<ListDataStore>(text, out var record);
-        if (!read.Ok)
-        {
-            // A damaged record must not cost the player the store: the built-in ownership stays and the text is kept.
-            Log.Warning("data_store is unreadable, keeping the built-in ownership: " + read.Error);
-            return;
-        }
+        var record = new ListDataStore();
+        // A damaged record must not cost the player the store: the lists that can still be read are kept, the built-in
+        // ownership fills the rest, and what was kept replaces the damaged text (which is set aside).
+        bool whole = StoredRecord.Read(World, StoredKeys.data_store, record, "store ownership");
         // Short lists (an older save) keep the built-in entries beyond their end.
         Merge(record.bus, listdata.bus);
         Merge(record.steeringWheel, listdata.steeringWheel);
         Merge(record.pedal, listdata.pedal);
         listdata = record;
+        if (!whole) Save_Store();
     }
 
     private static void Merge(List<bool> read, List<bool> builtIn)

@@ -34,14 +34,9 @@ public class GameManager : Behaviour
 
         var settings = World.Settings;
         if (!settings.HasKey(StoredKeys.Data_User)) return;
-        var result = JsonRecords.Read<Data_User>(settings.GetString(StoredKeys.Data_User), out var stored);
-        if (!result.Ok)
-        {
-            // Keep the configured record; the unreadable text is replaced at the next save.
-            Log.Warning("The saved player record cannot be read (" + result.Error + "); starting from a fresh one.");
-            return;
-        }
-        data = stored;
+        if (JsonRecords.Read<Data_User>(settings.GetString(StoredKeys.Data_User), out var stored).Ok) data = stored;
+        // A damaged text: the configured record keeps whatever fields could still be read, and the text is set aside.
+        else StoredRecord.Read(World, StoredKeys.Data_User, data, "player record");
         settings.SetString(StoredKeys.Data_User, JsonRecords.Write(data));
     }
 

@@ -164,7 +164,25 @@ public sealed class JsonRecordsTests
         Assert.Throws<NotSupportedException>(() => JsonRecords.Overwrite("{}", new DictionaryRecord()));
     }
 
-    private static RouteRecord FullRoute() => new()
+    [Theory]
+    // Cut off inside the third field: the two before it are kept.
+    [InlineData("{\"Name\":\"Line 9\",\"Id\":42,\"Length\":1", 2, "Line 9", 42L)]
+    // A field of the wrong kind is left as it was; the fields around it still count.
+    [InlineData("{\"Name\":\"Line 9\",\"Id\":\"forty\",\"Night\":true,\"Stops\":[{\"Name\":\"A\"},{\"Na", 2, "Line 9", 5L)]
+    [InlineData("garbage \u0001\u0002", 0, "kept", 5L)]
+    [InlineData("", 0, "kept", 5L)]
+    [InlineData("[1,2,3]", 0, "kept", 5L)]
+    [InlineData("{\"Name\":\"Line 9\"}} trailing", 1, "Line 9", 5L)]
+    public void Salvage_DamagedText_KeepsEveryFieldBeforeTheDamage(string text, int kept, string name, long id)
+    {
+        var route = new RouteRecord { Name = "kept", Id = 5 };
+        Assert.False(JsonRecords.Overwrite(text, route).Ok);
+        Assert.Equal(kept, JsonRecords.Salvage(text, route));
+        Assert.Equal((name, id), (route.Name, route.Id));
+        Assert.Empty(route.Stops);
+    }
+
+    internal static RouteRecord FullRoute() => new()
     {
         Version = 4,
         Name = "Line 7 → Hauptbahnhof \"Süd\"",

@@ -81,7 +81,19 @@ public sealed class SqliteSettingsStoreTests : IDisposable
             Assert.NotNull(store.SetAsidePath);
             aside = store.SetAsidePath;
             Assert.StartsWith(DbPath + ".damaged-", aside, StringComparison.Ordinal);
-            Assert.Empty(store.List());
+            var kept = store.List();
+            if (damage == "truncated")
+            {
+                // The rows before the cut are still the player's, value for value.
+                Assert.InRange(kept.Count, 100, 399);
+                Assert.All(kept, s => Assert.Equal(new string((char)('a' + (int.Parse(s.Key[5..], System.Globalization.CultureInfo.InvariantCulture) % 26)), 300), s.Value));
+                Assert.Contains($"keeping the {kept.Count} settings", capture.Lines.Single().Text, StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.Empty(kept);
+            }
+
             store.SetInt("fresh", 1);
         }
 

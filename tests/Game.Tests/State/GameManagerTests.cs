@@ -71,18 +71,19 @@ public sealed class GameManagerTests : IDisposable
     }
 
     [Fact]
-    public void Awake_StoredTextUnreadable_KeepsConfiguredRecordAndTextUntilSave()
+    public void Awake_StoredTextDamaged_KeepsConfiguredRecordWithTheReadableFieldsAndSetsTheTextAside()
     {
-        game.Settings.SetString("Data_User", "{not json");
+        const string damaged = "{\"name\":\"Ana\",\"key_cur\":0,\"countryCodePlayer\":\"fr\",\"index_best_rw\":0,\"session\":9,\"dayac";
+        game.Settings.SetString("Data_User", damaged);
         var obj = game.World.CreateObject("GameManager");
-        var manager = obj.Add(new GameManager { data = new Data_User { name = "configured" } });
+        var manager = obj.Add(new GameManager { data = new Data_User { name = "configured", nitro = 3 } });
 
-        Assert.Equal("configured", manager.data.name);
-        Assert.Equal("{not json", Stored());
-        Assert.True(game.Capture.Contains("cannot be read"));
-        manager.SaveData();
+        Assert.Equal(("Ana", "fr", 9, 3), (manager.data.name, manager.data.countryCodePlayer, manager.data.session, manager.data.nitro));
         Assert.True(JsonRecords.Read<Data_User>(Stored(), out var saved).Ok);
-        Assert.Equal("configured", saved.name);
+        Assert.Equal(9, saved.session);
+        var aside = Assert.Single(game.Settings.List(), s => s.Key.StartsWith("Data_User.damaged-", StringComparison.Ordinal));
+        Assert.Equal(damaged, aside.Value);
+        Assert.Single(game.Capture.Lines, l => l.Text.Contains("\"Data_User\" was damaged", StringComparison.Ordinal) && l.Text.Contains("kept the 5 fields"));
     }
 
     [Theory]

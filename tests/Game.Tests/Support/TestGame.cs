@@ -13,7 +13,8 @@ namespace Busline.Game.Tests.Support;
 /// <summary>A headless world with memory settings, an online platform at 2026-01-01 10:00 UTC and a captured log.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(string? dataFolder = null, ServiceSettings? services = null)
+    /// <param name="wrapSettings">Puts a store in front of <see cref="Settings"/> (e.g. one that records writes); the world uses it.</param>
+    public TestGame(string? dataFolder = null, ServiceSettings? services = null, Func<ISettingsStore, ISettingsStore>? wrapSettings = null)
     {
         GameStatics.ResetAll();
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
@@ -22,7 +23,7 @@ internal sealed class TestGame : IDisposable
         Capture = Log.Capture();
         Platform = new HeadlessPlatform(Log) { Reachability = NetworkReachability.ReachableViaLocalAreaNetwork };
         Settings = new MemorySettingsStore();
-        Host = new HeadlessHost(new HostOptions { Settings = Settings, Log = Log, Platform = Platform, DataFolder = dataFolder });
+        Host = new HeadlessHost(new HostOptions { Settings = wrapSettings?.Invoke(Settings) ?? Settings, Log = Log, Platform = Platform, DataFolder = dataFolder });
     }
 
     public HeadlessHost Host { get; }

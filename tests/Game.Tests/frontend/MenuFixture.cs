@@ -17,9 +17,9 @@ internal sealed class MenuFixture : IDisposable
     public const string RewardedId = TestGame.RewardedUnit;
 
     /// <param name="firstVisit">false: a player who has seen the profile step already, so the menu opens on the main menu.</param>
-    public MenuFixture(bool ads = false, Action<MenuFixture>? before = null, bool firstVisit = false)
+    public MenuFixture(bool ads = false, Action<MenuFixture>? before = null, bool firstVisit = false, Func<Busline.Engine.Storage.ISettingsStore, Busline.Engine.Storage.ISettingsStore>? wrapSettings = null)
     {
-        Game = new TestGame(services: TestGame.QuickAds(1));
+        Game = new TestGame(services: TestGame.QuickAds(1), wrapSettings: wrapSettings);
         World.Scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         World.Scenes.Register("Theme_1", 2, _ => { });
         if (ads)

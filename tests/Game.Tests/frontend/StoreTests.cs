@@ -1,5 +1,6 @@
 using Busline.Game.frontend;
 using Busline.Game.state;
+using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.frontend;
 
@@ -47,6 +48,30 @@ public class StoreTests
         Assert.False(f.Store.btn_buy!.ActiveSelf);
         Assert.True(f.Store.btnTaptoselect!.ActiveSelf);
         Assert.Contains("[true,true,false", f.World.Settings.GetString(StoredKeys.data_store, ""));
+    }
+
+    [Fact]
+    public void Store_PurchaseCutOffAfterAnyOfItsWrites_NeverTakesTheCoinsWithoutTheItem()
+    {
+        RecordingSettings? recorder = null;
+        using var f = new MenuFixture(before: m => m.SetInt(StoredKeys.money, 1500),
+            wrapSettings: s => recorder = new RecordingSettings(s));
+        f.Click("StoreBtn");
+        f.Click("RightBtn");
+        var before = f.World.Settings.List();
+        recorder!.Writes.Clear();
+        f.Click("BuyBtn");
+        Assert.Equal(0, f.Money);
+
+        // A kill after k writes leaves the first k of them.
+        for (int k = 0; k <= recorder.Writes.Count; k++)
+        {
+            var left = RecordingSettings.Replay(before, recorder.Writes, k);
+            bool paid = left.GetInt(StoredKeys.money, 0) < 1500;
+            var text = left.GetString(StoredKeys.data_store, "");
+            bool owned = text.Length > 0 && Busline.Engine.Records.JsonRecords.Read<ListDataStore>(text, out var record).Ok && record.bus[1];
+            Assert.False(paid && !owned, $"after {k} of {recorder.Writes.Count} writes the coins are gone but bus 2 is not owned");
+        }
     }
 
     [Fact]
@@ -114,7 +139,15 @@ public class StoreTests
         {
             Assert.True(f.Store.IsOwned(1, 1));
             Assert.False(f.Store.IsOwned(1, 2));
-            Assert.True(f.Game.Capture.Contains("data_store is unreadable"));
+            Assert.True(f.Game.Capture.Contains("\"data_store\" was damaged"));
+            Assert.Equal(Busline.Engine.Records.JsonRecords.Write(ListDataStore.Initial()), f.World.Settings.GetString(StoredKeys.data_store, ""));
+        }
+        // Cut off in the second list: the first one is still the player's.
+        using (var f = InStore(before: m => m.World.Settings.SetString(StoredKeys.data_store, "{\"bus\":[true,false,true],\"steeringWheel\":[tr")))
+        {
+            Assert.True(f.Store.IsOwned(1, 3));
+            Assert.True(f.Store.IsOwned(2, 1));
+            Assert.False(f.Store.IsOwned(2, 2));
         }
     }
 

@@ -7,6 +7,10 @@ public static class CourseLibrary
 {
     public const int Count = 15;
 
+    /// <summary>Bounds of a route: every coordinate within this many metres of the origin, and the legs together this long at most.</summary>
+    public const float MaxExtent = 10_000f;
+    public const float MaxRouteLength = 50_000f;
+
     /// <summary>The first courses double as race courses.</summary>
     public const int RaceCourses = 5;
 
@@ -46,7 +50,15 @@ public static class CourseLibrary
     {
         if (d.Route.Length < 4 || d.Route.Length % 2 != 0) return "Route needs at least two x, z pairs";
         for (int i = 0; i < d.Route.Length; i++)
+        {
             if (!float.IsFinite(d.Route[i])) return $"Route value {i + 1} is not a number";
+            // The road is sampled every few metres: a far-flung point would build millions of samples.
+            if (Math.Abs(d.Route[i]) > MaxExtent) return $"Route value {i + 1} ({d.Route[i]}) lies beyond {MaxExtent} m";
+        }
+        double routeLength = 0;
+        for (int i = 2; i + 1 < d.Route.Length; i += 2)
+            routeLength += Math.Sqrt(Math.Pow(d.Route[i] - d.Route[i - 2], 2) + Math.Pow(d.Route[i + 1] - d.Route[i - 1], 2));
+        if (routeLength > MaxRouteLength) return $"Route is {routeLength:0} m long, more than {MaxRouteLength} m";
         if (d.Route[0] != d.Route[2] || d.Route[3] <= d.Route[1]) return "the first leg of Route must head straight along +Z (buses start facing +Z)";
         for (int i = 2; i < d.Route.Length; i += 2)
             if (d.Route[i] == d.Route[i - 2] && d.Route[i + 1] == d.Route[i - 1]) return $"Route point {i / 2 + 1} repeats the one before it";

@@ -35,11 +35,25 @@ public readonly struct ConfigValue
     {
         if (_remote is { } remote)
         {
-            if (reader(remote, out var value)) return value;
+            if (Safely(reader, remote, out var value)) return value;
             _warn?.Invoke($"Remote configuration value '{_key}' is not {kind} ({Shorten(remote.GetRawText())}); the default is used.");
         }
-        if (_default is { } d && reader(d, out var fallback)) return fallback;
+        if (_default is { } d && Safely(reader, d, out var fallback)) return fallback;
         return none;
+    }
+
+    // A text such as "\ud800" is valid JSON but cannot be read as a string: it counts as unreadable.
+    private static bool Safely<T>(Reader<T> reader, JsonElement e, out T value)
+    {
+        try
+        {
+            return reader(e, out value);
+        }
+        catch (InvalidOperationException)
+        {
+            value = default!;
+            return false;
+        }
     }
 
     private static bool TryLong(JsonElement e, out long value)

@@ -153,7 +153,13 @@ public sealed class RemoteConfigService : WorldSystem
         }
         catch (JsonException ex)
         {
-            Failed(task, "the configuration is not valid JSON: " + ex.Message);
+            Failed(task, "the configuration is not valid JSON: " + ex.Message.ReplaceLineEndings(" "));
+            return;
+        }
+        catch (InvalidOperationException)
+        {
+            // A key such as "\udc00": valid JSON, but half a character.
+            Failed(task, "the configuration has a key that is not valid text");
             return;
         }
         _fetched = values;
