@@ -18,7 +18,8 @@ public sealed class GameScript
           hold KEY                  keep KEY down (Up, Down, Left, Right, Space, Escape, A-Z, D0-D9, F1-F12, ...)
           release KEY               let KEY go
           tap KEY                   KEY down for one frame
-          click NAME                click the UI button NAME (or PARENT/NAME) with the pointer
+          click NAME                click the UI button or text field NAME (or PARENT/NAME) with the pointer
+          type TEXT                 type TEXT (the rest of the line) into the text field that has the focus
           wait SECONDS              let SECONDS of game time pass
           wait-active NAME SECONDS  wait until an object NAME is active, at most SECONDS
           wait-visible NAME SECONDS wait until the UI object NAME is fully shown, at most SECONDS
@@ -34,7 +35,7 @@ public sealed class GameScript
     private static readonly (string Command, ScriptStepKind Kind)[] Commands =
     [
         ("hold", ScriptStepKind.Hold), ("release", ScriptStepKind.Release), ("tap", ScriptStepKind.Tap),
-        ("click", ScriptStepKind.Click), ("wait", ScriptStepKind.Wait), ("wait-active", ScriptStepKind.WaitActive),
+        ("click", ScriptStepKind.Click), ("type", ScriptStepKind.Type), ("wait", ScriptStepKind.Wait), ("wait-active", ScriptStepKind.WaitActive),
         ("wait-visible", ScriptStepKind.WaitVisible), ("wait-scene", ScriptStepKind.WaitScene),
         ("shot", ScriptStepKind.Shot), ("quit", ScriptStepKind.Quit),
     ];
@@ -89,6 +90,11 @@ public sealed class GameScript
                 if (args.Length != 1) return Count(1, "one button NAME (or PARENT/NAME)");
                 if (args[0].Split('/').Any(p => p.Length == 0)) return $"'{args[0]}' is not a button name or PARENT/NAME path";
                 steps.Add(new ScriptStep(line, kind, Name: args[0]));
+                return null;
+            case ScriptStepKind.Type:
+                // Words are split on runs of blanks; the text is put back with one space between them.
+                if (args.Length == 0) return "'type' takes the TEXT to type";
+                steps.Add(new ScriptStep(line, kind, Name: string.Join(' ', args)));
                 return null;
             case ScriptStepKind.Wait:
             {

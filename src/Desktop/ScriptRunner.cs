@@ -11,7 +11,7 @@ namespace Busline.Desktop;
 /// <summary>
 /// Plays a <see cref="GameScript"/> against a world, one frame at a time: <see cref="Advance"/> at the start of each
 /// frame does every step whose time has come, then the held keys and the pointer go into that frame's input. Clicks
-/// are pointer presses at the button's centre, through the UI system's hit test, as a player's mouse would make them.
+/// are pointer presses at the button's (or text field's) centre, through the UI system's hit test, as a player's mouse would make them.
 /// </summary>
 public sealed class ScriptRunner : IWindowDriver
 {
@@ -35,9 +35,14 @@ public sealed class ScriptRunner : IWindowDriver
     // The click in progress: 1 pressed, 2 released, waiting for the frame that ran to report it.
     private int clickPhase;
     private UiButton? clickTarget;
+    private UiTextInput? clickField;
+    private SceneObject? clickObject;
     private bool clickLanded;
     private Vector2? pointer;
     private bool pointerDown;
+
+    private string? typed;
+    private bool typing;
 
     private string? shotWanted;
     private bool? shotSaved;
@@ -65,6 +70,8 @@ public sealed class ScriptRunner : IWindowDriver
     public void Apply(InputFrame frame)
     {
         frame.KeysDown.UnionWith(held);
+        if (typed is not null) frame.TypedText += typed;
+        typed = null;
         if (pointer is not { } p) return;
         frame.PointerPosition = p;
         if (pointerDown) frame.MouseDown.Add(MouseButton.Left);
@@ -76,6 +83,8 @@ public sealed class ScriptRunner : IWindowDriver
     {
         input.ReleaseAll();
         foreach (var k in held) input.Hold(k);
+        if (typed is not null) input.Type(typed);
+        typed = null;
         if (pointer is not { } p) return;
         input.MovePointer(p);
         if (pointerDown) input.PressMouse();
@@ -153,6 +162,17 @@ public sealed class ScriptRunner : IWindowDriver
             }
             case ScriptStepKind.Click:
                 return Click(world, step);
+            case ScriptStepKind.Type:
+                // The text goes into this frame's input; the step is done once that frame has run.
+                if (typing)
+                {
+                    typing = false;
+                    return Done(world, step);
+                }
+                if (UiSystem.Of(world).FocusedInput is null) return Fail(world, step, "no text field has the focus (click one first)");
+                typed = step.Name;
+                typing = true;
+                return false;
             case ScriptStepKind.Shot:
                 if (headless)
                 {
@@ -184,18 +204,20 @@ public sealed class ScriptRunner : IWindowDriver
             case 0:
             {
                 var nodes = ui.Layout();
-                var candidates = Find(world, step.Name).Where(o => o.GetComponent<UiButton>() is not null).ToList();
+                var candidates = Find(world, step.Name).Where(o => o.GetComponent<UiButton>() is not null || o.GetComponent<UiTextInput>() is not null).ToList();
                 if (candidates.Count == 0) return Fail(world, step, $"there is no active button '{step.Name}'");
-                var button = candidates.Select(o => o.GetComponent<UiButton>()!).FirstOrDefault(b => b.IsInteractable);
-                if (button is null) return Fail(world, step, $"the button '{step.Name}' is not interactable");
-                if (NodeOf(nodes, button.SceneObject) is not { } node) return Fail(world, step, $"the button '{step.Name}' is not on an active canvas");
+                var target = candidates.FirstOrDefault(o => o.GetComponent<UiButton>() is { IsInteractable: true } || o.GetComponent<UiTextInput>() is { Interactable: true, IsActiveAndEnabled: true });
+                if (target is null) return Fail(world, step, $"the button '{step.Name}' is not interactable");
+                if (NodeOf(nodes, target) is not { } node) return Fail(world, step, $"the button '{step.Name}' is not on an active canvas");
                 var centre = node.Bounds.Center;
                 if (!new ScreenRect(0, 0, world.ScreenWidth, world.ScreenHeight).Contains(centre))
                     return Fail(world, step, $"the button '{step.Name}' is outside the window, at {Point(centre)}");
                 var hit = ui.HitTest(centre);
-                if (!Under(hit, button.SceneObject))
+                if (!Under(hit, target))
                     return Fail(world, step, $"the button '{step.Name}' is covered at {Point(centre)} by '{hit?.Name ?? "nothing"}'");
-                clickTarget = button;
+                clickTarget = target.GetComponent<UiButton>();
+                clickField = clickTarget is null ? target.GetComponent<UiTextInput>() : null;
+                clickObject = target;
                 clickLanded = false;
                 ui.Clicked += OnClicked;
                 pointer = centre;
@@ -206,7 +228,7 @@ public sealed class ScriptRunner : IWindowDriver
             case 1:
             {
                 // Released where the button is now, as a hand would follow a button that moved under it.
-                if (clickTarget is { IsAlive: true } b && NodeOf(ui.Layout(), b.SceneObject) is { } node) pointer = node.Bounds.Center;
+                if (clickObject is { IsAlive: true } o && NodeOf(ui.Layout(), o) is { } node) pointer = node.Bounds.Center;
                 pointerDown = false;
                 clickPhase = 2;
                 return false;
@@ -214,9 +236,13 @@ public sealed class ScriptRunner : IWindowDriver
             default:
             {
                 ui.Clicked -= OnClicked;
+                // A text field takes a click by taking the focus.
+                if (clickField is not null) clickLanded = ui.FocusedInput == clickField;
                 clickPhase = 0;
                 pointer = null;
                 clickTarget = null;
+                clickField = null;
+                clickObject = null;
                 return clickLanded ? Done(world, step) : Fail(world, step, $"the button '{step.Name}' did not take the click");
             }
         }
@@ -233,7 +259,7 @@ public sealed class ScriptRunner : IWindowDriver
         {
             if (t.SceneObject == button) return true;
             // The hit belongs to the nearest control above it; a different one means the button is covered.
-            if (t.SceneObject.GetComponent<UiButton>() is not null) return false;
+            if (t.SceneObject.GetComponent<UiButton>() is not null || t.SceneObject.GetComponent<UiTextInput>() is not null) return false;
         }
         return false;
     }

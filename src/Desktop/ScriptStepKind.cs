@@ -8,6 +8,8 @@ public enum ScriptStepKind
     Release,
     Tap,
     Click,
+    /// <summary>Types <see cref="ScriptStep.Name"/> into the text field that has the focus.</summary>
+    Type,
     Wait,
     WaitActive,
     WaitVisible,

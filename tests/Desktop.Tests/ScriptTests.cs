@@ -1,3 +1,4 @@
+using Busline.Game.state;
 using Busline.Engine.Input;
 
 namespace Busline.Desktop.Tests;
@@ -15,6 +16,7 @@ public class ScriptTests
             release up
             tap Escape
             click PausePage/HomeBtn
+            type  Rosa   Parks
             wait 0.25
             wait-active LevelCompletePage 120
             wait-visible ResumePage/PopUp 9
@@ -28,16 +30,17 @@ public class ScriptTests
         [
             new ScriptStep(3, ScriptStepKind.At, 3.5), new ScriptStep(3, ScriptStepKind.Hold, Key: Key.Up),
             new ScriptStep(4, ScriptStepKind.Release, Key: Key.Up), new ScriptStep(5, ScriptStepKind.Tap, Key: Key.Escape),
-            new ScriptStep(6, ScriptStepKind.Click, Name: "PausePage/HomeBtn"), new ScriptStep(7, ScriptStepKind.Wait, 0.25),
-            new ScriptStep(8, ScriptStepKind.WaitActive, 120, Name: "LevelCompletePage"),
-            new ScriptStep(9, ScriptStepKind.WaitVisible, 9, Name: "ResumePage/PopUp"),
-            new ScriptStep(10, ScriptStepKind.WaitScene, 30, Name: "Menu"),
-            new ScriptStep(11, ScriptStepKind.Shot, Name: "out/complete.PNG"), new ScriptStep(12, ScriptStepKind.Quit),
+            new ScriptStep(6, ScriptStepKind.Click, Name: "PausePage/HomeBtn"), new ScriptStep(7, ScriptStepKind.Type, Name: "Rosa Parks"),
+            new ScriptStep(8, ScriptStepKind.Wait, 0.25),
+            new ScriptStep(9, ScriptStepKind.WaitActive, 120, Name: "LevelCompletePage"),
+            new ScriptStep(10, ScriptStepKind.WaitVisible, 9, Name: "ResumePage/PopUp"),
+            new ScriptStep(11, ScriptStepKind.WaitScene, 30, Name: "Menu"),
+            new ScriptStep(12, ScriptStepKind.Shot, Name: "out/complete.PNG"), new ScriptStep(13, ScriptStepKind.Quit),
         ], steps);
     }
 
     [Theory]
-    [InlineData("hod Up", "line 1: unknown step 'hod' (steps: hold, release, tap, click, wait, wait-active, wait-visible, wait-scene, shot, quit)")]
+    [InlineData("hod Up", "line 1: unknown step 'hod' (steps: hold, release, tap, click, type, wait, wait-active, wait-visible, wait-scene, shot, quit)")]
     [InlineData("quit\nhold Upp", "line 2: unknown key 'Upp' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)")]
     [InlineData("hold 5", "line 1: unknown key '5' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)")]
     [InlineData("hold None", "line 1: unknown key 'None' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)")]
@@ -57,6 +60,8 @@ public class ScriptTests
     [InlineData("wait-visible A//B 3", "line 1: 'A//B' is not an object name or PARENT/NAME path")]
     [InlineData("click", "line 1: 'click' takes one button NAME (or PARENT/NAME)")]
     [InlineData("click /HomeBtn", "line 1: '/HomeBtn' is not a button name or PARENT/NAME path")]
+    [InlineData("type", "line 1: 'type' takes the TEXT to type")]
+    [InlineData("type # only a comment", "line 1: 'type' takes the TEXT to type")]
     [InlineData("shot done.jpg", "line 1: 'shot' saves PNG files; give a name ending in .png, not 'done.jpg'")]
     [InlineData("shot my shot.png", "line 1: 'shot' takes one FILE.png (no spaces); 'shot.png' is one too many")]
     [InlineData("quit now", "line 1: 'quit' takes nothing after it; 'now' is one too many")]
@@ -135,6 +140,8 @@ public class ScriptTests
         "busline: script SCRIPT line 2 (click NextBtn): there is no active button 'NextBtn' (at 1.00 s of game time)")]
     [InlineData("wait 6\ntap Escape\nwait-active PausePage 2\nclick PauseBtn",
         "busline: script SCRIPT line 4 (click PauseBtn): the button 'PauseBtn' is covered at (1230, 44) by 'PausePage' (at 6.04 s of game time)")]
+    [InlineData("wait 1\ntype Rosa",
+        "busline: script SCRIPT line 2 (type Rosa): no text field has the focus (click one first) (at 1.00 s of game time)")]
     [InlineData("hold Up\ntap Up",
         "busline: script SCRIPT line 2 (tap Up): Up is held; release it before tapping it (at 0.00 s of game time)")]
     public void Script_StepThatCannotBeDone_StopsTheRunWithOneLineAndExit1(string script, string error)
@@ -143,6 +150,44 @@ public class ScriptTests
         Assert.Equal(1, code);
         Assert.Equal(error + "\n", err);
         Assert.Contains("[error] " + error["busline: ".Length..], log);
+    }
+
+    [Fact]
+    public void Script_FreshInstallProfile_TypesTheNameIntoTheClickedFieldAndStoresIt()
+    {
+        // A fresh install's road goes through app-wide managers kept in statics by earlier runs.
+        GameStatics.ResetAll();
+        using var data = new TempFolder();
+        var file = Path.Combine(data.Path, "script.txt");
+        File.WriteAllText(file, """
+            wait-visible WelcomeGiftPage/PopUp 10
+            click ClaimBtn
+            wait-visible SelectProfile/Panel 20
+            click NameField
+            type Rosa   Parks
+            click Pic3
+            wait-active SelectProfile/NextBtn 2
+            click SelectProfile/NextBtn
+            wait-active Menu 5
+            """);
+        var (code, _, error) = Cli.Run(["--headless", "--offline", "--script", file, "--data-dir", data.Path]);
+        Assert.True(code == 0, error);
+        var (_, name, _) = Cli.Run(["settings", "PlayerName", "--data-dir", data.Path]);
+        Assert.Equal("Rosa Parks\n", name);
+    }
+
+    [Fact]
+    public void Script_ClickOnAFieldNotShownYet_SaysThereIsNone()
+    {
+        // A fresh install's road goes through app-wide managers kept in statics by earlier runs.
+        GameStatics.ResetAll();
+        using var data = new TempFolder();
+        var file = Path.Combine(data.Path, "script.txt");
+        // Before the claim the profile page, and its field, are not there yet.
+        File.WriteAllText(file, "wait-visible WelcomeGiftPage/PopUp 10\nclick NameField\n");
+        var (code, _, error) = Cli.Run(["--headless", "--offline", "--script", file, "--data-dir", data.Path]);
+        Assert.Equal(1, code);
+        Assert.Contains("(click NameField): there is no active button 'NameField'", error);
     }
 
     [Fact]
