@@ -97,12 +97,14 @@ public class ScriptTests
         Assert.Single(error.TrimEnd('\n').Split('\n'));
     }
 
-    private static (int Code, string Err, string Log) RunCourseOne(string script, params string[] extra)
+    private static (int Code, string Err, string Log) RunCourseOne(string script, params string[] extra) => RunCourse(1, script, extra);
+
+    private static (int Code, string Err, string Log) RunCourse(int level, string script, params string[] extra)
     {
         using var data = new TempFolder();
         var file = Path.Combine(data.Path, "script.txt");
         File.WriteAllText(file, script);
-        var (code, _, error) = Cli.Run(["--headless", "--level", "1", "--script", file, "--data-dir", data.Path, .. extra]);
+        var (code, _, error) = Cli.Run(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", file, "--data-dir", data.Path, .. extra]);
         return (code, error.Replace(file, "SCRIPT"), File.ReadAllText(Path.Combine(data.Path, App.LogFileName)).Replace(file, "SCRIPT"));
     }
 
@@ -129,6 +131,16 @@ public class ScriptTests
         Assert.Contains("Script line 8: no screenshot in a headless run (pause.png).", log);
         Assert.Contains("Script line 10: wait-scene Menu 30 at", log);
         Assert.Contains("scene 'Menu', 0 errors.", log);
+    }
+
+    [Fact]
+    public void Script_FullThrottleStraightOnPastTheFirstBend_LeavesTheCourseAndFails()
+    {
+        // Course 5 bends left at 260 m; straight on, the bus crosses the grass and drops off the ground's far edge.
+        var (code, error, log) = RunCourse(5, "at 5 hold Up\nwait-visible LevelFailPage/PopUp 60\nquit");
+        Assert.True(code == 0, error);
+        Assert.Contains("Player fell off the course", log);
+        Assert.DoesNotContain("FailCube...Player", log);
     }
 
     [Theory]

@@ -18,10 +18,18 @@ public class CheckTrigger : Behaviour
     public const string FailCubeTag = "FailCube";
     public const string AiCarTriggerTag = "AI_CAR_TRIGGER";
 
+    /// <summary>
+    /// Below this height the player's bus has left the course (off the ground's far edge, or through the hole under a
+    /// river or a cliff beside its fail zone) and would fall for good: the run fails as in a fail zone.
+    /// </summary>
+    public const float LeftCourseBelowY = -30f;
+
     public PathMover? AICar;
     public SceneObject? Cube;
     public int Temp;
     public SceneObject? ShieldEffect;
+
+    [NotCopied] private bool leftCourse;
 
     public void ShowShieldEffect() => ShieldEffect?.SetActive(true);
 
@@ -87,6 +95,12 @@ public class CheckTrigger : Behaviour
 
     protected override void Update()
     {
+        if (!leftCourse && Tag == PlayerTag && Transform.Position.Y < LeftCourseBelowY)
+        {
+            leftCourse = true;
+            Log.Info("Player fell off the course");
+            UIManager.Obj?.ShowLevelFail();
+        }
         // Level makers' aid: Z drops a numbered marker where this object stands.
         if (Cube is null || !World.Input.WasPressed(Key.Z)) return;
         var copy = Instantiate(Cube);

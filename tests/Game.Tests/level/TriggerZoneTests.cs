@@ -116,6 +116,33 @@ public sealed class TriggerZoneTests
         Assert.False(f.PlayerBus.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void LeftCourse_BusFallsBelowTheWorld_FailsOnceUnlessAlreadyComplete(bool completedFirst, int failOpens)
+    {
+        using var f = new LevelFixture();
+        f.CloseOffer();
+        if (completedFirst)
+        {
+            f.Ui.ShowLevelComplete();
+            Assert.True(f.DriveUntil(() => f.LevelComplete.Opens > 0));
+        }
+        // Off the edge of the ground: nothing under the bus any more.
+        f.PlayerBus.SceneObject.SetActive(true);
+        f.World.Find("Ground")!.SetActive(false);
+        var bus = f.PlayerBus.SceneObject;
+        Assert.True(f.Host.RunUntil(() => bus.Transform.Position.Y < CheckTrigger.LeftCourseBelowY, 500));
+        // The fail page hides the bus; one that keeps falling asks nothing more.
+        f.Host.RunFrames(100);
+        bus.SetActive(true);
+        f.Host.RunFrames(100);
+
+        Assert.Equal(1, f.LogCount("Player fell off the course"));
+        Assert.Equal(failOpens, f.LevelFail.Opens);
+        Assert.Equal(!completedFirst, f.Ui.IsLevelFail);
+    }
+
     [Fact]
     public void AiCarTrigger_ReleasesItsCarOnTheFirstEntryOnly()
     {
