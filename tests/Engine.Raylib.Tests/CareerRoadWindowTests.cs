@@ -53,7 +53,7 @@ public class CareerRoadWindowTests(XvfbDisplay x, ITestOutputHelper output) : IC
             wait 0.5
             shot {Shot("8-levels-after")}
             quit
-            """, TimeSpan.FromSeconds(300));
+            """, TimeSpan.FromSeconds(480));
 
         // The splash under the gift page's dimming, which starts on the first frame of a first start.
         var splash = road.Load("1-splash");

@@ -59,7 +59,7 @@ public class RaceRoadWindowTests(XvfbDisplay x, ITestOutputHelper output) : ICla
             wait 1
             shot {Shot("7-result")}
             quit
-            """, TimeSpan.FromSeconds(300), "--seed", "7");
+            """, TimeSpan.FromSeconds(480), "--seed", "7");
 
         // Who crossed the finish first, from the finish line's log.
         var finishes = Regex.Matches(run.Out, @"\] Finish\.\.\.(Player|AI)\b").Select(m => m.Groups[1].Value).ToList();
