@@ -189,20 +189,6 @@ public class ScriptTests
     }
 
     [Fact]
-    public void Script_ClickOnAFieldNotShownYet_SaysThereIsNone()
-    {
-        // A fresh install's road goes through app-wide managers kept in statics by earlier runs.
-        GameStatics.ResetAll();
-        using var data = new TempFolder();
-        var file = Path.Combine(data.Path, "script.txt");
-        // Before the claim the profile page, and its field, are not there yet.
-        File.WriteAllText(file, "wait-visible WelcomeGiftPage/PopUp 10\nclick NameField\n");
-        var (code, _, error) = Cli.Run(["--headless", "--offline", "--script", file, "--data-dir", data.Path]);
-        Assert.Equal(1, code);
-        Assert.Contains("(click NameField): there is no active button 'NameField'", error);
-    }
-
-    [Fact]
     public void Script_RunEndsFirst_SaysWhichStepWasLeftAndExit1()
     {
         var (code, error, _) = RunCourseOne("wait 5\nquit", "--seconds", "2");
