@@ -18,8 +18,8 @@ public sealed class GameScript
           hold KEY                  keep KEY down (Up, Down, Left, Right, Space, Escape, A-Z, D0-D9, F1-F12, ...)
           release KEY               let KEY go
           tap KEY                   KEY down for one frame
+          type TEXT                 type TEXT (the rest of the line) into the focused text field
           click NAME                click the UI button or text field NAME (or PARENT/NAME) with the pointer
-          type TEXT                 type TEXT (the rest of the line) into the text field that has the focus
           wait SECONDS              let SECONDS of game time pass
           wait-active NAME SECONDS  wait until an object NAME is active, at most SECONDS
           wait-visible NAME SECONDS wait until the UI object NAME is fully shown, at most SECONDS
@@ -34,8 +34,8 @@ public sealed class GameScript
 
     private static readonly (string Command, ScriptStepKind Kind)[] Commands =
     [
-        ("hold", ScriptStepKind.Hold), ("release", ScriptStepKind.Release), ("tap", ScriptStepKind.Tap),
-        ("click", ScriptStepKind.Click), ("type", ScriptStepKind.Type), ("wait", ScriptStepKind.Wait), ("wait-active", ScriptStepKind.WaitActive),
+        ("hold", ScriptStepKind.Hold), ("release", ScriptStepKind.Release), ("tap", ScriptStepKind.Tap), ("type", ScriptStepKind.Type),
+        ("click", ScriptStepKind.Click), ("wait", ScriptStepKind.Wait), ("wait-active", ScriptStepKind.WaitActive),
         ("wait-visible", ScriptStepKind.WaitVisible), ("wait-scene", ScriptStepKind.WaitScene),
         ("shot", ScriptStepKind.Shot), ("quit", ScriptStepKind.Quit),
     ];
@@ -54,13 +54,13 @@ public sealed class GameScript
             if (hash >= 0) content = content[..hash];
             var words = content.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
             if (words.Length == 0) continue;
-            if (ParseLine(line, words, steps) is { } error) return new ScriptParse(null, $"line {line}: {error}");
+            if (ParseLine(line, words, content, steps) is { } error) return new ScriptParse(null, $"line {line}: {error}");
         }
         if (steps.Count == 0) return new ScriptParse(null, "the script has no steps");
         return new ScriptParse(new GameScript(steps), null);
     }
 
-    private static string? ParseLine(int line, string[] words, List<ScriptStep> steps)
+    private static string? ParseLine(int line, string[] words, string content, List<ScriptStep> steps)
     {
         int at = 0;
         if (words[0] == "at")
@@ -86,15 +86,18 @@ public sealed class GameScript
                 if (!TryKey(args[0], out var key)) return $"unknown key '{args[0]}' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)";
                 steps.Add(new ScriptStep(line, kind, Key: key));
                 return null;
+            case ScriptStepKind.Type:
+            {
+                if (args.Length == 0) return "'type' needs the TEXT to type";
+                // The text as written, inner spaces kept.
+                int from = content.IndexOf(args[0], content.IndexOf(command, StringComparison.Ordinal) + command.Length, StringComparison.Ordinal);
+                steps.Add(new ScriptStep(line, kind, Name: content[from..].TrimEnd()));
+                return null;
+            }
             case ScriptStepKind.Click:
-                if (args.Length != 1) return Count(1, "one button NAME (or PARENT/NAME)");
+                if (args.Length != 1) return Count(1, "one button or text field NAME (or PARENT/NAME)");
                 if (args[0].Split('/').Any(p => p.Length == 0)) return $"'{args[0]}' is not a button name or PARENT/NAME path";
                 steps.Add(new ScriptStep(line, kind, Name: args[0]));
-                return null;
-            case ScriptStepKind.Type:
-                // Words are split on runs of blanks; the text is put back with one space between them.
-                if (args.Length == 0) return "'type' takes the TEXT to type";
-                steps.Add(new ScriptStep(line, kind, Name: string.Join(' ', args)));
                 return null;
             case ScriptStepKind.Wait:
             {

@@ -11,7 +11,7 @@ namespace Busline.Desktop;
 /// <summary>
 /// Plays a <see cref="GameScript"/> against a world, one frame at a time: <see cref="Advance"/> at the start of each
 /// frame does every step whose time has come, then the held keys and the pointer go into that frame's input. Clicks
-/// are pointer presses at the button's (or text field's) centre, through the UI system's hit test, as a player's mouse would make them.
+/// are pointer presses at the button's centre, through the UI system's hit test, as a player's mouse would make them.
 /// </summary>
 public sealed class ScriptRunner : IWindowDriver
 {
@@ -27,6 +27,8 @@ public sealed class ScriptRunner : IWindowDriver
     private readonly bool headless;
     private readonly string scriptName;
     private readonly HashSet<Key> held = new();
+    private string typed = "";
+    private bool typing;
     // A tap in progress: 1 the key is down for this frame, 2 it is up again for this one.
     private int tapPhase;
     private int next;
@@ -34,15 +36,10 @@ public sealed class ScriptRunner : IWindowDriver
 
     // The click in progress: 1 pressed, 2 released, waiting for the frame that ran to report it.
     private int clickPhase;
-    private UiButton? clickTarget;
-    private UiTextInput? clickField;
-    private SceneObject? clickObject;
+    private Component? clickTarget;
     private bool clickLanded;
     private Vector2? pointer;
     private bool pointerDown;
-
-    private string? typed;
-    private bool typing;
 
     private string? shotWanted;
     private bool? shotSaved;
@@ -70,8 +67,8 @@ public sealed class ScriptRunner : IWindowDriver
     public void Apply(InputFrame frame)
     {
         frame.KeysDown.UnionWith(held);
-        if (typed is not null) frame.TypedText += typed;
-        typed = null;
+        frame.TypedText += typed;
+        typed = "";
         if (pointer is not { } p) return;
         frame.PointerPosition = p;
         if (pointerDown) frame.MouseDown.Add(MouseButton.Left);
@@ -83,8 +80,8 @@ public sealed class ScriptRunner : IWindowDriver
     {
         input.ReleaseAll();
         foreach (var k in held) input.Hold(k);
-        if (typed is not null) input.Type(typed);
-        typed = null;
+        input.Type(typed);
+        typed = "";
         if (pointer is not { } p) return;
         input.MovePointer(p);
         if (pointerDown) input.PressMouse();
@@ -138,6 +135,17 @@ public sealed class ScriptRunner : IWindowDriver
                         tapPhase = 0;
                         return Done(world, step);
                 }
+            case ScriptStepKind.Type:
+                // The text goes into one frame of its own, so the next step's click cannot take the field's focus first.
+                if (typing)
+                {
+                    typing = false;
+                    return Done(world, step);
+                }
+                if (UiSystem.Of(world).FocusedInput is null) return Fail(world, step, "no text field has the keyboard; click one first");
+                typed += step.Name;
+                typing = true;
+                return false;
             case ScriptStepKind.Wait:
                 return waited + Slack >= step.Seconds;
             case ScriptStepKind.WaitActive:
@@ -162,17 +170,6 @@ public sealed class ScriptRunner : IWindowDriver
             }
             case ScriptStepKind.Click:
                 return Click(world, step);
-            case ScriptStepKind.Type:
-                // The text goes into this frame's input; the step is done once that frame has run.
-                if (typing)
-                {
-                    typing = false;
-                    return Done(world, step);
-                }
-                if (UiSystem.Of(world).FocusedInput is null) return Fail(world, step, "no text field has the focus (click one first)");
-                typed = step.Name;
-                typing = true;
-                return false;
             case ScriptStepKind.Shot:
                 if (headless)
                 {
@@ -204,20 +201,18 @@ public sealed class ScriptRunner : IWindowDriver
             case 0:
             {
                 var nodes = ui.Layout();
-                var candidates = Find(world, step.Name).Where(o => o.GetComponent<UiButton>() is not null || o.GetComponent<UiTextInput>() is not null).ToList();
-                if (candidates.Count == 0) return Fail(world, step, $"there is no active button '{step.Name}'");
-                var target = candidates.FirstOrDefault(o => o.GetComponent<UiButton>() is { IsInteractable: true } || o.GetComponent<UiTextInput>() is { Interactable: true, IsActiveAndEnabled: true });
-                if (target is null) return Fail(world, step, $"the button '{step.Name}' is not interactable");
-                if (NodeOf(nodes, target) is not { } node) return Fail(world, step, $"the button '{step.Name}' is not on an active canvas");
+                var candidates = Find(world, step.Name).Select(Control).OfType<Component>().ToList();
+                if (candidates.Count == 0) return Fail(world, step, $"there is no active button or text field '{step.Name}'");
+                var button = candidates.FirstOrDefault(c => c is UiButton { IsInteractable: true } or UiTextInput { Interactable: true });
+                if (button is null) return Fail(world, step, $"the button '{step.Name}' is not interactable");
+                if (NodeOf(nodes, button.SceneObject) is not { } node) return Fail(world, step, $"the button '{step.Name}' is not on an active canvas");
                 var centre = node.Bounds.Center;
                 if (!new ScreenRect(0, 0, world.ScreenWidth, world.ScreenHeight).Contains(centre))
                     return Fail(world, step, $"the button '{step.Name}' is outside the window, at {Point(centre)}");
                 var hit = ui.HitTest(centre);
-                if (!Under(hit, target))
+                if (!Under(hit, button.SceneObject))
                     return Fail(world, step, $"the button '{step.Name}' is covered at {Point(centre)} by '{hit?.Name ?? "nothing"}'");
-                clickTarget = target.GetComponent<UiButton>();
-                clickField = clickTarget is null ? target.GetComponent<UiTextInput>() : null;
-                clickObject = target;
+                clickTarget = button;
                 clickLanded = false;
                 ui.Clicked += OnClicked;
                 pointer = centre;
@@ -228,7 +223,7 @@ public sealed class ScriptRunner : IWindowDriver
             case 1:
             {
                 // Released where the button is now, as a hand would follow a button that moved under it.
-                if (clickObject is { IsAlive: true } o && NodeOf(ui.Layout(), o) is { } node) pointer = node.Bounds.Center;
+                if (clickTarget is { IsAlive: true } b && NodeOf(ui.Layout(), b.SceneObject) is { } node) pointer = node.Bounds.Center;
                 pointerDown = false;
                 clickPhase = 2;
                 return false;
@@ -236,17 +231,17 @@ public sealed class ScriptRunner : IWindowDriver
             default:
             {
                 ui.Clicked -= OnClicked;
-                // A text field takes a click by taking the focus.
-                if (clickField is not null) clickLanded = ui.FocusedInput == clickField;
                 clickPhase = 0;
                 pointer = null;
+                // A text field takes a click by taking the keyboard.
+                if (clickTarget is UiTextInput field) clickLanded = ui.FocusedInput == field;
                 clickTarget = null;
-                clickField = null;
-                clickObject = null;
                 return clickLanded ? Done(world, step) : Fail(world, step, $"the button '{step.Name}' did not take the click");
             }
         }
     }
+
+    private static Component? Control(SceneObject o) => (Component?)o.GetComponent<UiButton>() ?? o.GetComponent<UiTextInput>();
 
     private void OnClicked(UiButton b)
     {
@@ -259,7 +254,7 @@ public sealed class ScriptRunner : IWindowDriver
         {
             if (t.SceneObject == button) return true;
             // The hit belongs to the nearest control above it; a different one means the button is covered.
-            if (t.SceneObject.GetComponent<UiButton>() is not null || t.SceneObject.GetComponent<UiTextInput>() is not null) return false;
+            if (Control(t.SceneObject) is not null) return false;
         }
         return false;
     }

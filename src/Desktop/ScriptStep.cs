@@ -12,6 +12,7 @@ public sealed record ScriptStep(int Line, ScriptStepKind Kind, double Seconds = 
         ScriptStepKind.Wait => $"wait {Seconds:0.###}",
         ScriptStepKind.WaitActive or ScriptStepKind.WaitVisible or ScriptStepKind.WaitScene => $"{GameScript.CommandOf(Kind)} {Name} {Seconds:0.###}",
         ScriptStepKind.Quit => "quit",
+        ScriptStepKind.Type => $"type {Name}",
         _ => $"{GameScript.CommandOf(Kind)} {Name}",
     };
 }

@@ -7,9 +7,10 @@ public enum ScriptStepKind
     Hold,
     Release,
     Tap,
-    Click,
-    /// <summary>Types <see cref="ScriptStep.Name"/> into the text field that has the focus.</summary>
+
+    /// <summary>Types <see cref="ScriptStep.Name"/> into the focused text field, in one frame.</summary>
     Type,
+    Click,
     Wait,
     WaitActive,
     WaitVisible,

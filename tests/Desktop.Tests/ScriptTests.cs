@@ -1,4 +1,3 @@
-using Busline.Game.state;
 using Busline.Engine.Input;
 
 namespace Busline.Desktop.Tests;
@@ -15,8 +14,8 @@ public class ScriptTests
             at 3.5 hold Up   # trailing comment
             release up
             tap Escape
+            type  Ada  Lovelace   # the text as written
             click PausePage/HomeBtn
-            type  Rosa   Parks
             wait 0.25
             wait-active LevelCompletePage 120
             wait-visible ResumePage/PopUp 9
@@ -30,8 +29,8 @@ public class ScriptTests
         [
             new ScriptStep(3, ScriptStepKind.At, 3.5), new ScriptStep(3, ScriptStepKind.Hold, Key: Key.Up),
             new ScriptStep(4, ScriptStepKind.Release, Key: Key.Up), new ScriptStep(5, ScriptStepKind.Tap, Key: Key.Escape),
-            new ScriptStep(6, ScriptStepKind.Click, Name: "PausePage/HomeBtn"), new ScriptStep(7, ScriptStepKind.Type, Name: "Rosa Parks"),
-            new ScriptStep(8, ScriptStepKind.Wait, 0.25),
+            new ScriptStep(6, ScriptStepKind.Type, Name: "Ada  Lovelace"),
+            new ScriptStep(7, ScriptStepKind.Click, Name: "PausePage/HomeBtn"), new ScriptStep(8, ScriptStepKind.Wait, 0.25),
             new ScriptStep(9, ScriptStepKind.WaitActive, 120, Name: "LevelCompletePage"),
             new ScriptStep(10, ScriptStepKind.WaitVisible, 9, Name: "ResumePage/PopUp"),
             new ScriptStep(11, ScriptStepKind.WaitScene, 30, Name: "Menu"),
@@ -40,7 +39,7 @@ public class ScriptTests
     }
 
     [Theory]
-    [InlineData("hod Up", "line 1: unknown step 'hod' (steps: hold, release, tap, click, type, wait, wait-active, wait-visible, wait-scene, shot, quit)")]
+    [InlineData("hod Up", "line 1: unknown step 'hod' (steps: hold, release, tap, type, click, wait, wait-active, wait-visible, wait-scene, shot, quit)")]
     [InlineData("quit\nhold Upp", "line 2: unknown key 'Upp' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)")]
     [InlineData("hold 5", "line 1: unknown key '5' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)")]
     [InlineData("hold None", "line 1: unknown key 'None' (keys: Up, Down, Left, Right, Space, Enter, Escape, A-Z, D0-D9, F1-F12, LeftShift, ...)")]
@@ -58,10 +57,9 @@ public class ScriptTests
     [InlineData("wait-active LevelCompletePage 0", "line 1: 'wait-active' needs a limit in game seconds above 0 and up to 86400, not '0'")]
     [InlineData("wait-scene Menu forever", "line 1: 'wait-scene' needs a limit in game seconds above 0 and up to 86400, not 'forever'")]
     [InlineData("wait-visible A//B 3", "line 1: 'A//B' is not an object name or PARENT/NAME path")]
-    [InlineData("click", "line 1: 'click' takes one button NAME (or PARENT/NAME)")]
+    [InlineData("click", "line 1: 'click' takes one button or text field NAME (or PARENT/NAME)")]
+    [InlineData("type   # nothing", "line 1: 'type' needs the TEXT to type")]
     [InlineData("click /HomeBtn", "line 1: '/HomeBtn' is not a button name or PARENT/NAME path")]
-    [InlineData("type", "line 1: 'type' takes the TEXT to type")]
-    [InlineData("type # only a comment", "line 1: 'type' takes the TEXT to type")]
     [InlineData("shot done.jpg", "line 1: 'shot' saves PNG files; give a name ending in .png, not 'done.jpg'")]
     [InlineData("shot my shot.png", "line 1: 'shot' takes one FILE.png (no spaces); 'shot.png' is one too many")]
     [InlineData("quit now", "line 1: 'quit' takes nothing after it; 'now' is one too many")]
@@ -82,7 +80,7 @@ public class ScriptTests
         var (code, output, error) = Cli.Run(["--headless", "--script", script, "--data-dir", data.Path]);
         Assert.Equal(2, code);
         Assert.Equal("", output);
-        Assert.Equal($"busline: script {script} line 2: 'click' takes one button NAME (or PARENT/NAME)\n", error);
+        Assert.Equal($"busline: script {script} line 2: 'click' takes one button or text field NAME (or PARENT/NAME)\n", error);
         Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
     }
 
@@ -134,6 +132,26 @@ public class ScriptTests
     }
 
     [Fact]
+    public void Script_ProfilePage_ClickTheNameFieldTypeAndNext_StoresTheName()
+    {
+        using var data = new TempFolder();
+        var file = Path.Combine(data.Path, "profile.txt");
+        File.WriteAllText(file, """
+            wait-visible SelectProfile/NameField 30
+            click NameField
+            type Ada Lovelace
+            click Pic3
+            wait 1
+            click SelectProfile/NextBtn
+            wait-visible CareerBtn 5
+            """);
+        var (code, _, error) = Cli.Run(["--headless", "--scene", "Menu", "--script", file, "--data-dir", data.Path]);
+        Assert.True(code == 0, error);
+        var (_, name, _) = Cli.Run(["settings", "PlayerName", "--data-dir", data.Path]);
+        Assert.Equal("Ada Lovelace\n", name);
+    }
+
+    [Fact]
     public void Script_FullThrottleStraightOnPastTheFirstBend_LeavesTheCourseAndFails()
     {
         // Course 5 bends left at 260 m; straight on, the bus crosses the grass and drops off the ground's far edge.
@@ -149,11 +167,11 @@ public class ScriptTests
     [InlineData("wait-scene Menu 1.5",
         "busline: script SCRIPT line 1 (wait-scene Menu 1.5): scene 'Menu' did not start (the scene is 'Theme_1') within 1.5 s of game time (at 1.50 s of game time)")]
     [InlineData("wait 1\nclick NextBtn",
-        "busline: script SCRIPT line 2 (click NextBtn): there is no active button 'NextBtn' (at 1.00 s of game time)")]
+        "busline: script SCRIPT line 2 (click NextBtn): there is no active button or text field 'NextBtn' (at 1.00 s of game time)")]
     [InlineData("wait 6\ntap Escape\nwait-active PausePage 2\nclick PauseBtn",
         "busline: script SCRIPT line 4 (click PauseBtn): the button 'PauseBtn' is covered at (1230, 44) by 'PausePage' (at 6.04 s of game time)")]
-    [InlineData("wait 1\ntype Rosa",
-        "busline: script SCRIPT line 2 (type Rosa): no text field has the focus (click one first) (at 1.00 s of game time)")]
+    [InlineData("wait 1\ntype hello",
+        "busline: script SCRIPT line 2 (type hello): no text field has the keyboard; click one first (at 1.00 s of game time)")]
     [InlineData("hold Up\ntap Up",
         "busline: script SCRIPT line 2 (tap Up): Up is held; release it before tapping it (at 0.00 s of game time)")]
     public void Script_StepThatCannotBeDone_StopsTheRunWithOneLineAndExit1(string script, string error)
@@ -162,30 +180,6 @@ public class ScriptTests
         Assert.Equal(1, code);
         Assert.Equal(error + "\n", err);
         Assert.Contains("[error] " + error["busline: ".Length..], log);
-    }
-
-    [Fact]
-    public void Script_FreshInstallProfile_TypesTheNameIntoTheClickedFieldAndStoresIt()
-    {
-        // A fresh install's road goes through app-wide managers kept in statics by earlier runs.
-        GameStatics.ResetAll();
-        using var data = new TempFolder();
-        var file = Path.Combine(data.Path, "script.txt");
-        File.WriteAllText(file, """
-            wait-visible WelcomeGiftPage/PopUp 10
-            click ClaimBtn
-            wait-visible SelectProfile/Panel 20
-            click NameField
-            type Rosa   Parks
-            click Pic3
-            wait-active SelectProfile/NextBtn 2
-            click SelectProfile/NextBtn
-            wait-active Menu 5
-            """);
-        var (code, _, error) = Cli.Run(["--headless", "--offline", "--script", file, "--data-dir", data.Path]);
-        Assert.True(code == 0, error);
-        var (_, name, _) = Cli.Run(["settings", "PlayerName", "--data-dir", data.Path]);
-        Assert.Equal("Rosa Parks\n", name);
     }
 
     [Fact]
