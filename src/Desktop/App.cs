@@ -115,8 +115,8 @@ public static class App
 
     private static Action<World> Start(CommandLineOptions o) => world =>
     {
-        // A capture or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
-        Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null;
+        // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
+        Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null;
         string? scene = o.Scene;
         Theme1Scene.Autoplay = o.Autoplay;
         Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;

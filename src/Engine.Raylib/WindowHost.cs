@@ -164,7 +164,8 @@ public sealed class WindowHost
             double now = clock.Elapsed.TotalSeconds;
             // The first frame has no previous one; give it a nominal 60 Hz step.
             double delta = window.FixedFrameSeconds ?? (first ? 1.0 / 60.0 : now - last);
-            if (!first) frameTimes.Add(delta);
+            // The statistics are of the wall clock, also when game time takes fixed steps.
+            if (!first) frameTimes.Add(now - last);
             last = now;
             first = false;
 

@@ -13,6 +13,8 @@ public class MultiPlayerPage : Behaviour
     public const float StartDelaySeconds = 1.5f;
     public const float PictureStep = 200f;
     public const int OpponentPictures = 5;
+    public const string SearchingTitle = "FINDING A RIVAL";
+    public const string FoundTitle = "YOUR RIVAL";
 
     public static MultiPlayerPage? Obj;
     public static int PlayerRankNo = 15;
@@ -20,6 +22,8 @@ public class MultiPlayerPage : Behaviour
     public UiText? PlayerName, PlayerRank, PlayerAmount;
     public UiText? AiName, AiRank, AiAmount;
     public UiText? TotalBetAmount;
+    /// <summary>The page's heading: it says the search is over once the opponent is drawn.</summary>
+    public UiText? Title;
     public UiImage? PlayerPic;
     public List<Picture> AllPics = new();
     /// <summary>The strip of five opponent pictures, <see cref="PictureStep"/> apart; its animation is the behaviour on it.</summary>
@@ -46,6 +50,7 @@ public class MultiPlayerPage : Behaviour
             PlayerPic.Picture = AllPics[Math.Clamp(SelectProfile.SelectPicNum, 0, AllPics.Count - 1)];
         PlayerRankNo = 15 - settings.GetInt(StoreManager.LEVELS_UNLOCK, 0);
         Set(PlayerRank, Number(PlayerRankNo));
+        Set(Title, SearchingTitle);
         Set(AiName, "");
         Set(AiRank, "");
         Set(PlayerAmount, Number(SelectMultiLevel.BetAmount));
@@ -68,6 +73,7 @@ public class MultiPlayerPage : Behaviour
         }
         Set(AiName, AiNames[World.Random.Range(0, AiNames.Count)].ToUpperInvariant());
         Set(AiRank, Number(World.Random.Range(1, 15)));
+        Set(Title, FoundTitle);
         Invoke(StartRace, StartDelaySeconds);
     }
 

@@ -67,6 +67,7 @@ public class LevelCompletePage : Behaviour
             var unlocked = settings.GetInt(StoreManager.LEVELS_UNLOCK, 1);
             if (LevelSelectionPage.CurrentLevel >= unlocked) settings.SetInt(StoreManager.LEVELS_UNLOCK, unlocked + 1);
             if (Title is not null) Title.Text = "LEVEL COMPLETE";
+            SetCaption("COINS");
         }
         else
         {
@@ -83,6 +84,8 @@ public class LevelCompletePage : Behaviour
                 case 2500: SetText(CoinsEarn_Txt, 5000); break;
             }
             if (Title is not null) Title.Text = IsPlayerFirst ? "YOU WON THE RACE" : "RACE LOST";
+            // The row shows the stake's prize, won or lost; under "RACE LOST" a "COINS" caption would read as paid.
+            SetCaption("PRIZE");
         }
 
         SoundManager.staticscript_soundMgr?.LevelWin();
@@ -91,6 +94,11 @@ public class LevelCompletePage : Behaviour
     }
 
     public virtual void Close() => SceneObject.SetActive(false);
+
+    private void SetCaption(string text)
+    {
+        if (Strip2?.Transform.Find("Caption")?.SceneObject.GetComponent<UiText>() is { } caption) caption.Text = text;
+    }
 
     public void Next() => InterstitialSlot.Pass("next", () =>
     {

@@ -214,6 +214,8 @@ public static class MenuScene
             MenuParts.Text(world, tile.Transform, "Text", LevelSelectionPage.LabelPrefix + level, 28, new Vector2(0, -84), new Vector2(170, 40), UiStyle.TextDark)
                 .ShadowColor = new Color(255, 255, 255, 80);
             var locked = PageLook.Image(world, "Level_Lock", tile.Transform, Vector2.Zero, new Vector2(191, 270), new Color(14, 20, 36, 200), 26);
+            // An opaque disc under the padlock, so the level's number does not show round it through the veil.
+            PageLook.Image(world, "LockDisc", locked.Transform, new Vector2(0, 22), new Vector2(126, 126), new Color(24, 26, 36, 240), 63);
             PageLook.Image(world, "Lock", locked.Transform, new Vector2(0, 22), new Vector2(92, 92), Color.White, picture: Pictures.Lock);
             MenuParts.Text(world, locked.Transform, "Hint", "LOCKED", 24, new Vector2(0, -48), new Vector2(170, 32), UiStyle.TextDim);
         }
@@ -273,7 +275,7 @@ public static class MenuScene
     private static MultiPlayerPage BuildIntro(World world, Transform canvas)
     {
         var page = MenuParts.Page(world, "MultiPlayerPage", canvas, new Color(8, 12, 26, 235));
-        MenuParts.Title(world, page.Transform, "FINDING A RIVAL");
+        var title = MenuParts.Title(world, page.Transform, MultiPlayerPage.SearchingTitle);
 
         UiText Name(SceneObject card) => MenuParts.Text(world, card.Transform, "Name", "", 34, new Vector2(0, -86), new Vector2(300, 44), UiStyle.Text);
         UiText Rank(SceneObject card)
@@ -325,7 +327,7 @@ public static class MenuScene
         var intro = page.Add(new MultiPlayerPage
         {
             PlayerName = playerName, PlayerRank = playerRank, PlayerAmount = playerAmount, PlayerPic = playerPic, AllPics = pics,
-            AiName = aiName, AiRank = aiRank, AiAmount = aiAmount, TotalBetAmount = total, AllAiPics = aiStrip,
+            AiName = aiName, AiRank = aiRank, AiAmount = aiAmount, TotalBetAmount = total, AllAiPics = aiStrip, Title = title,
         });
         MenuParts.StartHidden(page);
         return intro;

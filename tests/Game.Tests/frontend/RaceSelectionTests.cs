@@ -58,8 +58,9 @@ public class RaceSelectionTests
         Assert.Equal("", intro.AiName!.Text);
 
         f.Game.Host.RunSeconds(2.9);
-        Assert.Equal("", intro.AiName.Text);
+        Assert.Equal(("", MultiPlayerPage.SearchingTitle), (intro.AiName.Text, intro.Title!.Text));
         f.Game.Host.RunSeconds(0.2);
+        Assert.Equal(MultiPlayerPage.FoundTitle, intro.Title.Text);
         Assert.Contains(intro.AiName.Text, intro.OpponentNames.Select(n => n.ToUpperInvariant()));
         Assert.InRange(int.Parse(intro.AiRank!.Text), 1, 14);
         float y = intro.AllAiPics!.Transform.LocalPosition.Y;

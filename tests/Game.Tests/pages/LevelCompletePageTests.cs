@@ -19,6 +19,9 @@ public sealed class LevelCompletePageTests
     private static int Value(LevelCompletePage page, string row) =>
         int.Parse(page.SceneObject.Transform.Find("PopUp/" + row + "/Value")!.SceneObject.GetComponent<Busline.Engine.UI.UiText>()!.Text, CultureInfo.InvariantCulture);
 
+    private static string Caption(LevelCompletePage page) =>
+        page.SceneObject.Transform.Find("PopUp/Strip2/Caption")!.SceneObject.GetComponent<Busline.Engine.UI.UiText>()!.Text;
+
     [Theory]
     [InlineData(3, 3, 4)]
     [InlineData(2, 3, 3)]
@@ -28,8 +31,9 @@ public sealed class LevelCompletePageTests
         using var f = new PageFixture();
         LevelSelectionPage.CurrentLevel = level;
         f.World.Settings.SetInt(StoredKeys.LEVELSUNLOCK, counter);
-        Complete(f);
+        var page = Complete(f);
         Assert.Equal(expected, f.World.Settings.GetInt(StoredKeys.LEVELSUNLOCK, 0));
+        Assert.Equal("COINS", Caption(page));
     }
 
     [Fact]
@@ -82,6 +86,7 @@ public sealed class LevelCompletePageTests
 
         Assert.Equal(300 + paid, f.Money);
         Assert.Equal(label, page.CoinsEarn_Txt!.Text);
+        Assert.Equal("PRIZE", Caption(page));
         Assert.Equal(won, page.Congrats!.ActiveSelf);
         Assert.False(page.Strip1!.ActiveSelf);
         Assert.True(page.Strip2!.ActiveSelf);
