@@ -303,11 +303,11 @@ public static class Theme1Scene
         var countText = Label("CountDownNumber", countDown.Transform, "5", 80, mid, new Vector2(0, -14), new Vector2(400, 90));
 
         // The first-level help overlay.
-        var help = Box("Help", c, mid, new Vector2(0, 40), new Vector2(760, 300), Panel, 20f, active: false);
-        Label("HelpTitle", help.Transform, "HOW TO DRIVE", 30, mid, new Vector2(0, 112), new Vector2(700, 36), Accent);
+        var help = Box("Help", c, mid, new Vector2(0, 40), new Vector2(760, 240), Panel, 20f, active: false);
+        Label("HelpTitle", help.Transform, "HOW TO DRIVE", 30, mid, new Vector2(0, 84), new Vector2(700, 36), Accent);
         var helpText = Label("HelpText", help.Transform,
             "Reach the FINISH before the timer runs out.\nStop at red lights, keep off the water, the cliffs and closed roads.\nBlue pads give nitro. Every crash costs bus health.\n\nSteer: wheel, arrows or Left/Right   Drive: pedal or Up   Brake: pedal or Down",
-            19, mid, new Vector2(0, -20), new Vector2(720, 220));
+            19, mid, new Vector2(0, -18), new Vector2(720, 170));
         helpText.Wrap = true;
 
         // The nitro-shield offer: radial ring with its countdown number, watch-video and close buttons.
