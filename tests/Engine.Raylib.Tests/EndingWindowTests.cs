@@ -189,8 +189,8 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         using var drive = Play("pause-home", ["--level", "1"], PauseHomeScript);
         Assert.Contains("True:==ispaused", drive.Run.Out);
         var pause = drive.Shot("ending-pause.png");
-        Expect(pause, "PAUSED banner", BannerYellow, 0.35, 0.17, 0.65, 0.24, 0.5);
-        Expect(pause, "continue button", ButtonGreen, 0.42, 0.32, 0.58, 0.38, 0.5);
+        Expect(pause, "PAUSED banner", BannerYellow, 0.35, 0.11, 0.65, 0.18, 0.5);
+        Expect(pause, "continue button", ButtonGreen, 0.42, 0.26, 0.58, 0.32, 0.5);
         MenuReached(drive.Shot("ending-pause-menu.png"));
         NoProgress(drive.Stored);
     }
