@@ -12,13 +12,36 @@ if (args.Contains("--render-only"))
     RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6);
     return 0;
 }
+// --soak MINUTES: only the soak, for that long.
+if (args.SkipWhile(a => a != "--soak").Skip(1).FirstOrDefault() is { } soakArg)
+{
+    if (!double.TryParse(soakArg, System.Globalization.CultureInfo.InvariantCulture, out double minutes) || minutes <= 0)
+    {
+        Console.Error.WriteLine($"bench: --soak takes a number of minutes, not '{soakArg}'");
+        return 2;
+    }
+    return SoakRun.Run(minutes);
+}
+// --only NAME[,NAME]: just those whole-run figures, no BenchmarkDotNet pass (for working on one figure).
+var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
+bool Run(string name) => only is null || only.Contains(name);
+if (only is not null)
+{
+    // For a profiler: one size of traffic on the busiest course for a minute of game time.
+    if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=")) is { } p)
+        Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
+    if (Run("soak")) SoakRun.Run(smoke ? 0.75 : 5);
+    if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
+    if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
+    return 0;
+}
 var rest = args.Where(a => a != "--smoke").ToArray();
 
 WholeRun.FrameLoop(smoke ? 200 : 2000);
 WholeRun.Settings(smoke ? 200 : 2000);
 PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
-TrafficBenchmarks.WholeRun(smoke ? 5 : 60);
-CourseBenchmarks.WholeRun(smoke ? 20 : 400);
+TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
+CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
 RenderIsolated.Run(smoke);
 
 var config = smoke
