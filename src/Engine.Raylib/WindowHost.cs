@@ -188,6 +188,8 @@ public sealed class WindowHost
             bool shotSaved = shotDue && SaveScreenshot(window.ScreenshotPath!);
             Rl.EndDrawing();
             FramesDrawn++;
+            // Start-up time, for the log and for the start-up benchmark, which waits for this line.
+            if (FramesDrawn == 1) World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
 
             if (shotDue) return shotSaved ? 0 : 1;
             if (window.MaxFrames is { } frames && FramesDrawn >= frames) break;
