@@ -30,6 +30,7 @@ if (only is not null)
     // For a profiler: one size of traffic on the busiest course for a minute of game time.
     if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=")) is { } p)
         Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
+    if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
     if (Run("soak")) SoakRun.Run(smoke ? 0.75 : 5);
     if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
     if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
