@@ -165,6 +165,7 @@ public sealed class WindowHost
             // The first frame has no previous one; give it a nominal 60 Hz step.
             double delta = first ? 1.0 / 60.0 : now - last;
             if (!first) frameTimes.Add(delta);
+            if (window.FixedFrameSeconds is { } fixedDelta) delta = fixedDelta;
             last = now;
             first = false;
 

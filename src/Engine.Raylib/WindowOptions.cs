@@ -22,6 +22,12 @@ public sealed class WindowOptions
     /// <summary>Close after this many unscaled game seconds (null: run until closed).</summary>
     public double? MaxSeconds { get; init; }
 
+    /// <summary>
+    /// Feed the frame loop this many seconds a frame instead of the real clock (null: the real clock). The game then
+    /// steps exactly as a headless run at the same frame time does, frame for frame; frame times are still measured.
+    /// </summary>
+    public double? FixedFrameSeconds { get; init; }
+
     /// <summary>4× multisampling: smoother edges for some fill rate.</summary>
     public bool Antialiasing { get; init; } = true;
 }
