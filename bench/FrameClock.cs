@@ -8,11 +8,19 @@ internal sealed class FrameClock : Behaviour
 {
     public readonly List<long> Stamps = new();
     public readonly List<int> Draws = new();
+    public readonly List<int> Gen0 = new();
+    public readonly List<int> Gen2 = new();
     public Func<int> LastDraws = () => 0;
+
+    /// <summary>Also note the collection counts at each stamp.</summary>
+    public bool TrackCollections;
 
     protected override void Update()
     {
         Stamps.Add(Stopwatch.GetTimestamp());
         Draws.Add(LastDraws());
+        if (!TrackCollections) return;
+        Gen0.Add(GC.CollectionCount(0));
+        Gen2.Add(GC.CollectionCount(2));
     }
 }

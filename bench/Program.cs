@@ -9,7 +9,18 @@ using Busline.Bench;
 bool smoke = args.Contains("--smoke");
 if (args.Contains("--render-only"))
 {
-    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6);
+    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6, smoke ? 15 : 150);
+    return 0;
+}
+// Child modes: figures that need a process of their own.
+if (args.Contains("--career-only"))
+{
+    LoadAndMemory.Career();
+    return 0;
+}
+if (args.Contains("--load-only"))
+{
+    LoadAndMemory.LoadTimes(smoke ? 2 : 6);
     return 0;
 }
 // --soak MINUTES: only the soak, for that long.
@@ -30,6 +41,9 @@ if (only is not null)
     // For a profiler: one size of traffic on the busiest course for a minute of game time.
     if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=")) is { } p)
         Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
+    if (Run("render")) RenderIsolated.Run(smoke);
+    if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-only", "--smoke"] : ["--load-only"]);
+    if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
     if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
     if (Run("soak")) SoakRun.Run(smoke ? 0.75 : 5);
     if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);

@@ -24,26 +24,9 @@ internal static class SoakRun
     /// <summary>Runs for <paramref name="minutes"/> of wall time (a started cycle is finished); returns 0 when nothing failed, else 1.</summary>
     public static int Run(double minutes)
     {
-        GameStatics.ResetAll();
         var errors = new ErrorSink();
-        var log = new Log { Quiet = true };
-        log.AddSink(errors);
-        var host = new HeadlessHost(new HostOptions
-        {
-            Seed = 11,
-            Settings = new MemorySettingsStore(),
-            Log = log,
-            Platform = new HeadlessPlatform(),
-            ThrowOnException = false,
-        });
+        var host = Session(errors);
         var world = host.World;
-        world.Settings.SetInt(StoredKeys.help, 1);
-        // Coins for the stakes, as a player who has played a while would have.
-        world.Settings.SetInt(StoredKeys.money, 1_000_000);
-        GameScenes.Register(world.Scenes);
-        Theme1Scene.Autoplay = true;
-        world.Scenes.LoadImmediately(MenuScene.Name);
-        host.RunSeconds(1);
 
         var plan = Enumerable.Range(1, CourseLibrary.Count).Select(l => (Level: l, Race: false)).Append((Level: 0, Race: true)).ToArray();
         var wall = Stopwatch.StartNew();
@@ -115,8 +98,33 @@ internal static class SoakRun
         return world.ExceptionCount == 0 && errors.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>A headless world as the game starts it (statics reset, in-memory settings), in "Menu" after a second.</summary>
+    internal static HeadlessHost Session(ILogSink? sink = null)
+    {
+        GameStatics.ResetAll();
+        var log = new Log { Quiet = true };
+        if (sink is not null) log.AddSink(sink);
+        var host = new HeadlessHost(new HostOptions
+        {
+            Seed = 11,
+            Settings = new MemorySettingsStore(),
+            Log = log,
+            Platform = new HeadlessPlatform(),
+            ThrowOnException = false,
+        });
+        var world = host.World;
+        world.Settings.SetInt(StoredKeys.help, 1);
+        // Coins for the stakes, as a player who has played a while would have.
+        world.Settings.SetInt(StoredKeys.money, 1_000_000);
+        GameScenes.Register(world.Scenes);
+        Theme1Scene.Autoplay = true;
+        world.Scenes.LoadImmediately(MenuScene.Name);
+        host.RunSeconds(1);
+        return host;
+    }
+
     /// <summary>Drives the loaded course to its end (finish, fail or revive page) or the time bound; true when finished.</summary>
-    private static bool Drive(HeadlessHost host)
+    internal static bool Drive(HeadlessHost host)
     {
         bool Done()
         {
@@ -131,7 +139,7 @@ internal static class SoakRun
     }
 
     /// <summary>Counts error lines and keeps the first one (the log keeps nothing else, so a long soak holds no lines).</summary>
-    private sealed class ErrorSink : ILogSink
+    internal sealed class ErrorSink : ILogSink
     {
         public int Count;
         public string? First;
