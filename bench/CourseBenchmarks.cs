@@ -36,7 +36,8 @@ internal static class CourseBenchmarks
         return seeds;
     }
 
-    public sealed record Drive(string Label, double GameSeconds, double WallSeconds, bool Completed, long Frames, int Cars)
+    public sealed record Drive(string Label, double GameSeconds, double WallSeconds, bool Completed, long Frames, int Cars, double BytesPerFrame,
+        (int Gen0, int Gen1, int Gen2) Collections)
     {
         public double Speed => GameSeconds / WallSeconds;
     }
@@ -46,12 +47,17 @@ internal static class CourseBenchmarks
         GameStatics.ResetAll();
         var runner = new CourseRunner { Level = level, Race = race, Seed = seed, MaxSeconds = maxGameSeconds };
         runner.Start();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         var r = runner.Run();
         sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        var collections = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
-        return new Drive(race ? $"race {r.Level}" : $"course {level}", r.GameSeconds, sw.Elapsed.TotalSeconds, r.Completed, r.Frames, r.TrafficCars);
+        return new Drive(race ? $"race {r.Level}" : $"course {level}", r.GameSeconds, sw.Elapsed.TotalSeconds, r.Completed, r.Frames, r.TrafficCars,
+            allocated / (double)Math.Max(1, r.Frames), collections);
     }
 
     /// <summary>

@@ -45,6 +45,29 @@ if (only is not null)
     if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-only", "--smoke"] : ["--load-only"]);
     if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
     if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
+    if (only.FirstOrDefault(o => o.StartsWith("profile-course=")) is { } pc)
+    {
+        int level = int.Parse(pc["profile-course=".Length..]);
+        for (int i = 0; i < 5; i++)
+        {
+            var d = CourseBenchmarks.Once(level, false, 1, 400);
+            Console.WriteLine($"{d.Speed:F1}x, {d.BytesPerFrame / 1024:F1} KB allocated per frame, collections {d.Collections}");
+        }
+    }
+    // For checking that a speed change kept the game deterministic: where each drive ends, to the last bit.
+    if (only.Contains("fingerprint"))
+    {
+        foreach (var level in Enumerable.Range(1, 15))
+        {
+            Busline.Game.state.GameStatics.ResetAll();
+            var runner = new Busline.Game.scenes.CourseRunner { Level = level, MaxSeconds = 400 };
+            var host = runner.Start();
+            var r = runner.Run();
+            var bus = Busline.Game.level.IngameManager.Obj!._player!;
+            var cars = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Select(c => c.Transform.Position);
+            Console.WriteLine(FormattableString.Invariant($"fingerprint {level}: {r.Frames} frames, damage {r.Damage:R}, left {r.TimeLeft:R}, bus {bus.Position.X:R} {bus.Position.Z:R}, cars {string.Join(";", cars.Select(p => $"{p.X:R},{p.Z:R}"))}"));
+        }
+    }
     if (Run("soak")) SoakRun.Run(smoke ? 0.75 : 5);
     if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
     if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
