@@ -43,6 +43,9 @@ public sealed class WindowHost
     /// <summary>Scene meshes skipped by culling in the last frame.</summary>
     public int LastMeshesCulled { get; private set; }
 
+    /// <summary>Scene meshes uploaded to the GPU in the last frame.</summary>
+    public int LastMeshesUploaded { get; private set; }
+
     /// <summary>
     /// Why no window can be opened here, or null when one can be tried. On Linux this needs an X display (XWayland on a
     /// Wayland desktop) that answers and offers OpenGL.
@@ -176,7 +179,7 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
-            (LastMeshesDrawn, LastMeshesCulled) = (scene.LastDrawn, scene.LastCulled);
+            (LastMeshesDrawn, LastMeshesCulled, LastMeshesUploaded) = (scene.LastDrawn, scene.LastCulled, scene.LastUploads);
             physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);
