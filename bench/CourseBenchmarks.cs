@@ -69,12 +69,14 @@ internal static class CourseBenchmarks
         var races = RaceSeeds();
         var plan = Enumerable.Range(1, CourseLibrary.Count).Select(l => (Level: l, Race: false, Seed: 1))
             .Concat(races.Select(p => (Level: p.Key, Race: true, Seed: p.Value))).ToList();
-        Once(1, false, 1, 10); // JIT warm-up
+        // Warm-up: a whole drive of the busiest course, so the figures are taken with the JIT's optimised code (a
+        // cold first drive runs at half speed or less while methods are still being recompiled).
+        Once(Busiest(), false, 1, Math.Min(maxGameSeconds, 150));
         var drives = plan.ToDictionary(p => p, _ => new List<Drive>());
         for (int round = 0; round < repeats; round++)
             foreach (var p in plan) drives[p].Add(Once(p.Level, p.Race, p.Seed, maxGameSeconds));
 
-        Console.WriteLine($"courses: headless with the autopilot, game s per wall s over {repeats} runs each (median [min..max]); goal {Goal:F0}x");
+        Console.WriteLine($"courses: headless with the autopilot, game s per wall s over {repeats} runs each (median [min..max]); goal {Goal:F0}x; {Machine.Load}");
         var slowest = (Label: "", Speed: double.MaxValue);
         foreach (var p in plan)
         {
@@ -84,7 +86,7 @@ internal static class CourseBenchmarks
             if (median < slowest.Speed) slowest = (d[0].Label, median);
             var first = d[0];
             Console.WriteLine($"courses: {first.Label,-10} {first.GameSeconds,6:F1} game s ({(first.Completed ? "finished" : "not finished")}), " +
-                $"{first.Cars,2} traffic cars, {first.WallSeconds * 1e6 / Math.Max(1, first.Frames),5:F0} us/frame: " +
+                $"{first.Cars,2} traffic cars, {d.Select(x => x.WallSeconds * 1e6 / Math.Max(1, x.Frames)).Order().ElementAt(d.Count / 2),5:F0} us/frame, {first.BytesPerFrame / 1024,4:F1} KB garbage/frame: " +
                 $"{median,6:F1}x [{speeds[0]:F1}..{speeds[^1]:F1}]{(median < Goal ? "  BELOW GOAL" : "")}");
         }
         Console.WriteLine($"courses: slowest {slowest.Label} at {slowest.Speed:F1}x (goal {Goal:F0}x: {(slowest.Speed >= Goal ? "met" : "missed")})");

@@ -43,20 +43,22 @@ internal static class RenderBenchmark
 
         var street = new Scene("street", n => SceneDrawList.Street(n, Step, Width, Height), w => StreetBenchScene.Build(w, Step), null,
             $"{StreetBenchScene.VehicleCount} vehicles");
-        if (Environment.GetEnvironmentVariable("RENDER_SKIP_STREET") is null) Compare(street, framesPerSide, rounds);
+        // BENCH_RENDER=spikes|course|street picks one part, for working on it.
+        var part = Environment.GetEnvironmentVariable("BENCH_RENDER");
+        if (part is null or "street") Compare(street, framesPerSide, rounds);
 
         int level = CourseBenchmarks.Busiest();
-        var (frame, draws, cars) = CourseScene.BusiestFrame(level, Step, Width, Height, 400);
+        var (frame, draws, cars) = part is null or "course" ? CourseScene.BusiestFrame(level, Step, Width, Height, 400) : (0, 0, 0);
         int start = Math.Max(0, frame - WarmUp - 1);
         var course = new Scene($"course {level}",
             n => SceneDrawList.Record(CourseScene.Headless(level, start, Step, Width, Height), n, Width, Height),
             w => CourseScene.Start(w, level, start, Step), Step,
             $"{CourseLibrary.Load(level).Name}, from {start * Step:F1} game s (busiest view: {draws} meshes, {cars} traffic cars in view)");
-        Compare(course, framesPerSide, rounds);
+        if (part is null or "course") Compare(course, framesPerSide, rounds);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
 
-        Spikes(level, spikeSeconds);
+        if (part is null or "spikes") Spikes(level, spikeSeconds);
     }
 
     private static void Compare(Scene scene, int framesPerSide, int rounds)
@@ -68,11 +70,8 @@ internal static class RenderBenchmark
         var draws = new List<int>();
 
         // One unmeasured block each first, so both sides run JIT-optimised code.
-        Trace("warm ours");
         Ours(scene, 20, new List<double>(), new List<int>());
-        Trace("warm bare");
         Bare(list, 20, new List<double>());
-        Trace("warm done");
         for (int r = 0; r < rounds; r++)
         {
             // ABBA order, so a slow drift of the machine weighs on both sides alike.
@@ -143,6 +142,7 @@ internal static class RenderBenchmark
         var clock = new FrameClock { TrackCollections = true };
         var host = new WindowHost(CourseScene.Options(Width, Height), new WindowOptions { Width = Width, Height = Height, MaxSeconds = seconds });
         clock.LastDraws = () => host.LastMeshesDrawn;
+        clock.LastUploads = () => host.LastMeshesUploaded;
         OpenWindow(() => host.Run(w =>
         {
             CourseScene.Start(w, level, 0, Step);
@@ -166,13 +166,19 @@ internal static class RenderBenchmark
         }
         var stats = FrameStats.Of(frames.Select(x => x.Ms).ToArray());
         var worst = frames.OrderByDescending(x => x.Ms).Take(5).ToList();
+        int uploadFrames = frames.Count(x => clock.Uploads[x.Index + 1] > 0);
+        var withUploads = frames.Where(x => clock.Uploads[x.Index + 1] > 0).Select(x => x.Ms).DefaultIfEmpty(0).ToArray();
         int over = frames.Count(x => x.Ms > SpikeMs);
         Console.WriteLine($"render: spikes: course {level} in real time for {t:F0} s, {frames.Count} frames after the first second: median {stats.Median:F1} ms, p95 {stats.P95:F1} ms, " +
             $"max {worst[0].Ms:F1} ms; {over} frames above {SpikeMs:F0} ms (goal: none); {Machine.Load}");
+        Console.WriteLine($"render: spikes: {uploadFrames} frames after the first second uploaded meshes (median of those {withUploads.Order().ElementAt(withUploads.Length / 2):F1} ms, max {withUploads.Max():F1} ms), " +
+            $"{clock.Uploads.Sum()} uploads in all; {clock.Gen2[^1] - clock.Gen2[0]} gen2 and {clock.Gen0[^1] - clock.Gen0[0]} gen0 collections over the drive");
+        var late = frames.Where(x => clock.Uploads[x.Index + 1] > 0).Take(6).Select(x => FormattableString.Invariant($"{clock.Uploads[x.Index + 1]} at {x.At:F1} s ({x.Ms:F0} ms)"));
+        if (uploadFrames > 0) Console.WriteLine($"render: spikes: uploads after the first second: {string.Join(", ", late)}");
         foreach (var w in worst)
         {
             int gen0 = clock.Gen0[w.Index + 1] - clock.Gen0[w.Index], gen2 = clock.Gen2[w.Index + 1] - clock.Gen2[w.Index];
-            Console.WriteLine($"render: spikes:   {w.Ms,6:F1} ms at {w.At,6:F1} s, {clock.Draws[w.Index + 1]} draws, collections in it: gen0 {gen0}, gen2 {gen2}");
+            Console.WriteLine($"render: spikes:   {w.Ms,6:F1} ms at {w.At,6:F1} s, {clock.Draws[w.Index + 1]} draws, {clock.Uploads[w.Index + 1]} meshes uploaded, collections in it: gen0 {gen0}, gen2 {gen2}");
         }
     }
 
@@ -194,11 +200,6 @@ internal static class RenderBenchmark
             {
             }
         }
-    }
-
-    private static void Trace(string what)
-    {
-        if (Environment.GetEnvironmentVariable("RENDER_TRACE") is not null) Console.Error.WriteLine("render trace: " + what);
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
