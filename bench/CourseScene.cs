@@ -68,10 +68,12 @@ internal static class CourseScene
     }
 
     /// <summary>
-    /// The frame of the drive (at <paramref name="step"/> seconds a frame) with the most traffic cars in view, and of
-    /// those the one where the most meshes pass the view culling: the busiest view with its traffic. Looked at every
-    /// half second of the whole drive.
+    /// The frame of the drive (at <paramref name="step"/> seconds a frame) where the most meshes pass the view culling
+    /// with at least <see cref="TrafficInView"/> traffic cars in view (any frame when none has that many): the busiest
+    /// view with traffic in it. Looked at every half second of the whole drive.
     /// </summary>
+    public const int TrafficInView = 2;
+
     public static (int Frame, int Draws, int TrafficCars) BusiestFrame(int level, double step, int width, int height, double maxSeconds)
     {
         var host = Headless(level, 0, step, width, height);
@@ -86,11 +88,11 @@ internal static class CourseScene
             if (f % every != 0 || registry.MainCamera is not { } camera) continue;
             var frustum = ViewFrustum.Of(camera, (float)width / height);
             int cars = host.World.FindObjectsOfType<MovingAICar>().Count(c => frustum.Sees(new BoundingSphere(c.Transform.Position, 2.5f)));
-            if (cars < bestCars) continue;
             int draws = 0;
             foreach (var r in registry.Renderers)
                 if (r.Mesh is not null && frustum.Sees(BoundingSphere.Of(r.Mesh).Transformed(r.Transform.LocalToWorldMatrix))) draws++;
-            if (cars > bestCars || draws > bestDraws) (best, bestDraws, bestCars) = (f, draws, cars);
+            int enough = Math.Min(cars, TrafficInView), bestEnough = Math.Min(bestCars, TrafficInView);
+            if (enough > bestEnough || (enough == bestEnough && draws > bestDraws)) (best, bestDraws, bestCars) = (f, draws, cars);
         }
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;

@@ -9,7 +9,7 @@ using Busline.Bench;
 bool smoke = args.Contains("--smoke");
 if (args.Contains("--render-only"))
 {
-    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6, smoke ? 15 : 150);
+    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6, smoke ? 10 : 150);
     return 0;
 }
 // Child modes: figures that need a process of their own.
@@ -36,52 +36,23 @@ if (args.SkipWhile(a => a != "--soak").Skip(1).FirstOrDefault() is { } soakArg)
 // --only NAME[,NAME]: just those whole-run figures, no BenchmarkDotNet pass (for working on one figure).
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
 bool Run(string name) => only is null || only.Contains(name);
-if (only is not null)
-{
-    // For a profiler: one size of traffic on the busiest course for a minute of game time.
-    if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=")) is { } p)
-        Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
-    if (Run("render")) RenderIsolated.Run(smoke);
-    if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-only", "--smoke"] : ["--load-only"]);
-    if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
-    if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
-    if (only.FirstOrDefault(o => o.StartsWith("profile-course=")) is { } pc)
-    {
-        int level = int.Parse(pc["profile-course=".Length..]);
-        for (int i = 0; i < 5; i++)
-        {
-            var d = CourseBenchmarks.Once(level, false, 1, 400);
-            Console.WriteLine($"{d.Speed:F1}x, {d.BytesPerFrame / 1024:F1} KB allocated per frame, collections {d.Collections}");
-        }
-    }
-    // For checking that a speed change kept the game deterministic: where each drive ends, to the last bit.
-    if (only.Contains("fingerprint"))
-    {
-        foreach (var level in Enumerable.Range(1, 15))
-        {
-            Busline.Game.state.GameStatics.ResetAll();
-            var runner = new Busline.Game.scenes.CourseRunner { Level = level, MaxSeconds = 400 };
-            var host = runner.Start();
-            var r = runner.Run();
-            var bus = Busline.Game.level.IngameManager.Obj!._player!;
-            var cars = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Select(c => c.Transform.Position);
-            Console.WriteLine(FormattableString.Invariant($"fingerprint {level}: {r.Frames} frames, damage {r.Damage:R}, left {r.TimeLeft:R}, bus {bus.Position.X:R} {bus.Position.Z:R}, cars {string.Join(";", cars.Select(p => $"{p.X:R},{p.Z:R}"))}"));
-        }
-    }
-    if (Run("soak")) SoakRun.Run(smoke ? 0.75 : 5);
-    if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
-    if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
-    return 0;
-}
+if (only is not null) Investigations.Run(only);
+
+// The whole-run figures, in this order; each names its own figure with a prefix.
+if (Run("frameloop")) WholeRun.FrameLoop(smoke ? 200 : 2000);
+if (Run("settings")) WholeRun.Settings(smoke ? 200 : 2000);
+if (Run("physics")) PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
+if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
+if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
+if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-only", "--smoke"] : ["--load-only"]);
+if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
+if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
+if (Run("render")) RenderIsolated.Run(smoke);
+// The soak here is short; `--soak 30` is the long one.
+if (Run("soak")) SoakRun.Run(smoke ? 0.4 : 5);
+if (only is not null) return 0;
+
 var rest = args.Where(a => a != "--smoke").ToArray();
-
-WholeRun.FrameLoop(smoke ? 200 : 2000);
-WholeRun.Settings(smoke ? 200 : 2000);
-PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
-TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
-CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
-RenderIsolated.Run(smoke);
-
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)
     : DefaultConfig.Instance;

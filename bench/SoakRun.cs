@@ -91,12 +91,14 @@ internal static class SoakRun
         }
         heapGrowth = Slope(managed, from);
         wsGrowth = Slope(working, from);
-        Console.WriteLine($"soak: managed heap after cycle {from + 1}: {managed[from]:F1} MB, last: {managed[^1]:F1} MB ({heapGrowth:+0.00;-0.00} MB per cycle); " +
-            $"working set {working[from]:F1} -> {working[^1]:F1} MB ({wsGrowth:+0.0;-0.0} MB per cycle); peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB");
+        Console.WriteLine($"soak: managed heap after cycle {from + 1}: {managed[from]:F1} MB, last: {managed[^1]:F1} MB ({Signed(heapGrowth, "F2")} MB per cycle); " +
+            $"working set {working[from]:F1} -> {working[^1]:F1} MB ({Signed(wsGrowth, "F1")} MB per cycle); peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:F0} MB");
         Theme1Scene.Autoplay = false;
         GameStatics.ResetAll();
         return world.ExceptionCount == 0 && errors.Count == 0 ? 0 : 1;
     }
+
+    private static string Signed(double v, string format) => (v >= 0 ? "+" : "") + v.ToString(format, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A headless world as the game starts it (statics reset, in-memory settings), in "Menu" after a second.</summary>
     internal static HeadlessHost Session(ILogSink? sink = null)
