@@ -61,6 +61,32 @@ internal static class CourseBenchmarks
     }
 
     /// <summary>
+    /// The game's own work per frame (no drawing) over a whole drive of the busiest course at 60 frames a second:
+    /// the slowest frames after the first second and whether a collection fell in them. Spikes in the window that
+    /// are not here are the drawing's (or the machine's).
+    /// </summary>
+    public static void FrameWork(int level, double maxSeconds)
+    {
+        var host = CourseScene.Headless(level, 0, 1.0 / 60, 1280, 720);
+        var times = new List<(double Ms, double At, bool Collected)>();
+        for (int f = 0; f < maxSeconds * 60; f++)
+        {
+            if (Busline.Game.level.UIManager.Obj is { } ui && (ui.IsLevelComplete || ui.IsLevelFail)) break;
+            int gcs = GC.CollectionCount(0);
+            long t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (f >= 60) times.Add((ms, f / 60.0, GC.CollectionCount(0) != gcs));
+        }
+        GameStatics.ResetAll();
+        Theme1Scene.Autoplay = false;
+        var sorted = times.Select(t => t.Ms).Order().ToArray();
+        var worst = times.OrderByDescending(t => t.Ms).Take(3).Select(t => FormattableString.Invariant($"{t.Ms:F1} ms at {t.At:F1} s{(t.Collected ? " (collection)" : "")}"));
+        Console.WriteLine($"courses: course {level} game work per frame at 60 frames/s, headless, {times.Count} frames after the first second: median {sorted[sorted.Length / 2]:F2} ms, " +
+            $"p99 {sorted[(int)(sorted.Length * 0.99)]:F2} ms, max {sorted[^1]:F1} ms; slowest: {string.Join(", ", worst)}; {Machine.Load}");
+    }
+
+    /// <summary>
     /// Every course, <paramref name="repeats"/> times in rounds (course 1..15 and the races, then again), so a slow
     /// patch of the machine spreads over all of them rather than landing on one.
     /// </summary>
@@ -69,9 +95,11 @@ internal static class CourseBenchmarks
         var races = RaceSeeds();
         var plan = Enumerable.Range(1, CourseLibrary.Count).Select(l => (Level: l, Race: false, Seed: 1))
             .Concat(races.Select(p => (Level: p.Key, Race: true, Seed: p.Value))).ToList();
-        // Warm-up: a whole drive of the busiest course, so the figures are taken with the JIT's optimised code (a
-        // cold first drive runs at half speed or less while methods are still being recompiled).
-        Once(Busiest(), false, 1, Math.Min(maxGameSeconds, 150));
+        // The first drive in a fresh process runs on the JIT's quick first-tier code; it is shown apart. Then a
+        // warm-up round over every course (each has code paths of its own), so the figures are of optimised code:
+        // without it the first courses in the round come out at a third of their speed.
+        var cold = Once(1, false, 1, maxGameSeconds);
+        foreach (var p in plan) Once(p.Level, p.Race, p.Seed, Math.Min(maxGameSeconds, 30));
         var drives = plan.ToDictionary(p => p, _ => new List<Drive>());
         for (int round = 0; round < repeats; round++)
             foreach (var p in plan) drives[p].Add(Once(p.Level, p.Race, p.Seed, maxGameSeconds));
@@ -89,6 +117,8 @@ internal static class CourseBenchmarks
                 $"{first.Cars,2} traffic cars, {d.Select(x => x.WallSeconds * 1e6 / Math.Max(1, x.Frames)).Order().ElementAt(d.Count / 2),5:F0} us/frame, {first.BytesPerFrame / 1024,4:F1} KB garbage/frame: " +
                 $"{median,6:F1}x [{speeds[0]:F1}..{speeds[^1]:F1}]{(median < Goal ? "  BELOW GOAL" : "")}");
         }
-        Console.WriteLine($"courses: slowest {slowest.Label} at {slowest.Speed:F1}x (goal {Goal:F0}x: {(slowest.Speed >= Goal ? "met" : "missed")})");
+        Console.WriteLine($"courses: slowest {slowest.Label} at {slowest.Speed:F1}x (goal {Goal:F0}x: {(slowest.Speed >= Goal ? "met" : "missed")}); " +
+            $"the process's first drive (course 1, before any warm-up, {cold.GameSeconds:F0} game s): {cold.Speed:F1}x");
+        FrameWork(Busiest(), Math.Min(maxGameSeconds, 400));
     }
 }
