@@ -18,6 +18,24 @@ internal static class Investigations
                 Console.WriteLine($"{d.Speed:F1}x, {d.BytesPerFrame / 1024:F1} KB allocated per frame, collections {d.Collections}");
             }
         }
+        // The slowest frames of a drive, each with the scene objects made in it (what a hitch is made of).
+        if (only.Contains("hitches"))
+        {
+            var host = CourseScene.Headless(CourseBenchmarks.Busiest(), 0, 1.0 / 60, 1280, 720);
+            var slow = new List<(double Ms, double At, int Made)>();
+            for (int f = 0; f < 160 * 60; f++)
+            {
+                if (Busline.Game.level.UIManager.Obj is { } ui && (ui.IsLevelComplete || ui.IsLevelFail)) break;
+                int before = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Count;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                host.Step();
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                int made = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Count - before;
+                if (f > 60 && (ms > 2 || made > 0)) slow.Add((ms, f / 60.0, made));
+            }
+            foreach (var (ms, at, made) in slow) Console.WriteLine(FormattableString.Invariant($"hitch: {ms,6:F1} ms at {at,6:F1} s, {made} traffic cars made"));
+            Busline.Game.state.GameStatics.ResetAll();
+        }
         // Where each career drive ends, to the last bit. The player's bus, frames, damage and time left repeat from
         // process to process; the traffic cars' end positions vary by millimetres between processes.
         if (only.Contains("fingerprint"))

@@ -50,6 +50,8 @@ internal static class RenderBenchmark
         int level = CourseBenchmarks.Busiest();
         var (frame, draws, cars) = part is null or "course" ? CourseScene.BusiestFrame(level, Step, Width, Height, 400) : (0, 0, 0);
         int start = Math.Max(0, frame - WarmUp - 1);
+        // BENCH_COURSE_AT=SECONDS: compare at that moment of the drive instead.
+        if (double.TryParse(Environment.GetEnvironmentVariable("BENCH_COURSE_AT"), System.Globalization.CultureInfo.InvariantCulture, out double at)) start = (int)(at / Step);
         var course = new Scene($"course {level}",
             n => SceneDrawList.Record(CourseScene.Headless(level, start, Step, Width, Height), n, Width, Height),
             w => CourseScene.Start(w, level, start, Step), Step,
@@ -180,6 +182,27 @@ internal static class RenderBenchmark
             int gen0 = clock.Gen0[w.Index + 1] - clock.Gen0[w.Index], gen2 = clock.Gen2[w.Index + 1] - clock.Gen2[w.Index];
             Console.WriteLine($"render: spikes:   {w.Ms,6:F1} ms at {w.At,6:F1} s, {clock.Draws[w.Index + 1]} draws, {clock.Uploads[w.Index + 1]} meshes uploaded, collections in it: gen0 {gen0}, gen2 {gen2}");
         }
+
+        // The control: bare raylib replaying the same drive (recorded at 1/60 s a frame) for as many frames, right
+        // after. Long frames it has too are the machine's (other work on its cores), not the game's.
+        int replay = Math.Min(clock.Stamps.Count, (int)(seconds * 60));
+        var list = SceneDrawList.Record(CourseScene.Headless(level, 0, Step, Width, Height), replay, Width, Height);
+        GameStatics.ResetAll();
+        Theme1Scene.Autoplay = false;
+        long[] stamps = [];
+        OpenWindow(() => stamps = BareRaylibScene.Run(list, replay, Width, Height, antialiasing: true));
+        var bare = new List<double>();
+        double bt = 0;
+        for (int f = 0; f + 1 < stamps.Length; f++)
+        {
+            double ms = Milliseconds(stamps[f + 1] - stamps[f]);
+            bt += ms / 1000;
+            if (bt > 1.0) bare.Add(ms);
+        }
+        if (bare.Count == 0) return;
+        var bs = FrameStats.Of(bare);
+        Console.WriteLine($"render: spikes: control, bare raylib replaying the same drive: {bare.Count} frames after the first second: median {bs.Median:F1} ms, p95 {bs.P95:F1} ms, " +
+            $"max {bare.Max():F1} ms; {bare.Count(x => x > SpikeMs)} frames above {SpikeMs:F0} ms ({1000.0 * bare.Count(x => x > SpikeMs) / bare.Count:F1} per 1000; ours {1000.0 * over / frames.Count:F1} per 1000); {Machine.Load}");
     }
 
     /// <summary>
