@@ -51,11 +51,16 @@ internal static class RenderBenchmark
         var (frame, draws, cars) = part is null or "course" ? CourseScene.BusiestFrame(level, Step, Width, Height, 400) : (0, 0, 0);
         int start = Math.Max(0, frame - WarmUp - 1);
         // BENCH_COURSE_AT=SECONDS: compare at that moment of the drive instead.
-        if (double.TryParse(Environment.GetEnvironmentVariable("BENCH_COURSE_AT"), System.Globalization.CultureInfo.InvariantCulture, out double at)) start = (int)(at / Step);
+        string view = $"busiest view: {draws} meshes, {cars} traffic cars in view";
+        if (double.TryParse(Environment.GetEnvironmentVariable("BENCH_COURSE_AT"), System.Globalization.CultureInfo.InvariantCulture, out double at))
+        {
+            start = (int)(at / Step);
+            view = "moment set by BENCH_COURSE_AT";
+        }
         var course = new Scene($"course {level}",
             n => SceneDrawList.Record(CourseScene.Headless(level, start, Step, Width, Height), n, Width, Height),
             w => CourseScene.Start(w, level, start, Step), Step,
-            $"{CourseLibrary.Load(level).Name}, from {start * Step:F1} game s (busiest view: {draws} meshes, {cars} traffic cars in view)");
+            $"{CourseLibrary.Load(level).Name}, from {start * Step:F1} game s ({view})");
         if (part is null or "course") Compare(course, framesPerSide, rounds);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
