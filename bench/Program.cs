@@ -49,15 +49,16 @@ if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-on
 if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
 if (Run("render")) RenderIsolated.Run(smoke);
 // The soak here is short; `--soak 30` is the long one.
-if (Run("soak")) SoakRun.Run(smoke ? 0.4 : 5);
-if (only is not null) return 0;
+// An exception or error line in the soak fails the run (CI runs the smoke).
+int soak = Run("soak") ? SoakRun.Run(smoke ? 0.4 : 5) : 0;
+if (only is not null) return soak;
 
 var rest = args.Where(a => a != "--smoke").ToArray();
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)
     : DefaultConfig.Instance;
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmarks).Assembly).Run(rest.Length == 0 ? ["--filter", "*"] : rest, config);
-return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) || soak != 0 ? 1 : 0;
 
 internal static class WholeRun
 {
