@@ -9,23 +9,56 @@ using Busline.Bench;
 bool smoke = args.Contains("--smoke");
 if (args.Contains("--render-only"))
 {
-    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6);
+    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6, smoke ? 10 : 150);
     return 0;
 }
+// Child modes: figures that need a process of their own.
+if (args.Contains("--career-only"))
+{
+    LoadAndMemory.Career();
+    return 0;
+}
+if (args.Contains("--load-only"))
+{
+    LoadAndMemory.LoadTimes(smoke ? 2 : 6);
+    return 0;
+}
+// --soak MINUTES: only the soak, for that long.
+if (args.SkipWhile(a => a != "--soak").Skip(1).FirstOrDefault() is { } soakArg)
+{
+    if (!double.TryParse(soakArg, System.Globalization.CultureInfo.InvariantCulture, out double minutes) || minutes <= 0)
+    {
+        Console.Error.WriteLine($"bench: --soak takes a number of minutes, not '{soakArg}'");
+        return 2;
+    }
+    return SoakRun.Run(minutes);
+}
+// --only NAME[,NAME]: just those whole-run figures, no BenchmarkDotNet pass (for working on one figure).
+var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault()?.Split(',');
+bool Run(string name) => only is null || only.Contains(name);
+if (only is not null) Investigations.Run(only);
+
+// The whole-run figures, in this order; each names its own figure with a prefix.
+if (Run("frameloop")) WholeRun.FrameLoop(smoke ? 200 : 2000);
+if (Run("settings")) WholeRun.Settings(smoke ? 200 : 2000);
+if (Run("physics")) PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
+if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
+if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
+if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-only", "--smoke"] : ["--load-only"]);
+if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
+if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
+if (Run("render")) RenderIsolated.Run(smoke);
+// The soak here is short; `--soak 30` is the long one.
+// An exception or error line in the soak fails the run (CI runs the smoke).
+int soak = Run("soak") ? SoakRun.Run(smoke ? 0.4 : 5) : 0;
+if (only is not null) return soak;
+
 var rest = args.Where(a => a != "--smoke").ToArray();
-
-WholeRun.FrameLoop(smoke ? 200 : 2000);
-WholeRun.Settings(smoke ? 200 : 2000);
-PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
-TrafficBenchmarks.WholeRun(smoke ? 5 : 60);
-CourseBenchmarks.WholeRun(smoke ? 20 : 400);
-RenderIsolated.Run(smoke);
-
 var config = smoke
     ? DefaultConfig.Instance.AddJob(Job.Dry).WithOptions(ConfigOptions.DisableOptimizationsValidator)
     : DefaultConfig.Instance;
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmarks).Assembly).Run(rest.Length == 0 ? ["--filter", "*"] : rest, config);
-return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) ? 1 : 0;
+return summaries.Any(s => s.HasCriticalValidationErrors || s.Reports.Any(r => !r.Success)) || soak != 0 ? 1 : 0;
 
 internal static class WholeRun
 {

@@ -7,6 +7,9 @@ using Busline.Engine.Hosting;
 using Busline.Engine.Physics;
 using Busline.Game.level;
 using Busline.Game.level.traffic;
+using Busline.Engine.Input;
+using Busline.Game.scenes;
+using Busline.Game.state;
 
 namespace Busline.Bench;
 
@@ -25,21 +28,133 @@ public class TrafficBenchmarks
     [Benchmark]
     public void Frame() => host.Step();
 
-    /// <summary>Prints game seconds simulated per wall second for a few traffic sizes.</summary>
-    public static void WholeRun(double gameSeconds)
+    public static readonly int[] Sizes = [10, 40, 100, 200];
+
+    /// <summary>
+    /// The busiest course with the autopilot and <c>cars</c> extra traffic cars spread evenly over both lane chains,
+    /// all started at once, against the same course with none: frame cost and cost per car. Sizes are measured in
+    /// rounds (none, 10, 40, 100, 200, then again), each in a fresh scene, so drift of the machine hits every size.
+    /// </summary>
+    public static void WholeRun(double gameSeconds, int rounds)
     {
-        Build(10).RunSeconds(5); // JIT warm-up
-        foreach (var cars in new[] { 10, 30, 60 })
+        int level = CourseBenchmarks.Busiest();
+        Measure(level, 200, 3); // JIT warm-up
+        var sizes = new[] { 0 }.Concat(Sizes).ToArray();
+        var us = sizes.ToDictionary(n => n, _ => new List<double>());
+        var driving = sizes.ToDictionary(n => n, _ => 0);
+        var rays = sizes.ToDictionary(n => n, _ => 0.0);
+        var garbage = sizes.ToDictionary(n => n, _ => 0.0);
+        for (int r = 0; r < rounds; r++)
+            foreach (var n in sizes)
+            {
+                var (frameUs, moving, r_, kb) = Measure(level, n, gameSeconds);
+                garbage[n] = kb;
+                us[n].Add(frameUs);
+                driving[n] = moving;
+                rays[n] = r_;
+            }
+        Console.WriteLine($"traffic: course {level} with the autopilot and N extra cars on its chains, {gameSeconds:F0} game s a run, {rounds} rounds: us/frame median [min..max]");
+        double baseline = Median(us[0]);
+        Console.WriteLine($"traffic: {0,3} extra cars: {baseline,7:F0} us/frame [{us[0].Min():F0}..{us[0].Max():F0}], {rays[0]:F0} rays/frame, {garbage[0]:F1} KB allocated/frame");
+        var perCar = new List<double>();
+        foreach (var n in Sizes)
         {
-            var h = Build(cars);
-            h.RunSeconds(2);
-            var sw = Stopwatch.StartNew();
-            h.RunSeconds(gameSeconds);
-            sw.Stop();
-            int frames = (int)Math.Ceiling(gameSeconds / h.FrameSeconds);
-            int moving = h.World.FindObjectsOfType<MovingAICar>().Count(c => c.Ismoving);
-            Console.WriteLine($"traffic: {cars,3} cars ({moving} driving): {gameSeconds / sw.Elapsed.TotalSeconds,7:F1} game s per wall s, {sw.Elapsed.TotalMicroseconds / frames,8:F0} us/frame");
+            double m = Median(us[n]);
+            double each = (m - baseline) / n;
+            perCar.Add(each);
+            // Per-round cost per car against that round's own baseline, for the spread.
+            var rounds_ = us[n].Select((v, i) => (v - us[0][i]) / n).ToArray();
+            Console.WriteLine($"traffic: {n,3} extra cars ({driving[n],3} driving at the end): {m,7:F0} us/frame [{us[n].Min():F0}..{us[n].Max():F0}], " +
+                $"{each,5:F1} us per car per frame [{rounds_.Min():F1}..{rounds_.Max():F1}], {1e6 / m / 50:F1}x real time, {rays[n]:F0} rays/frame, {garbage[n]:F1} KB allocated/frame");
         }
+        Console.WriteLine($"traffic: cost per car at 200 / at 10: {perCar[^1] / perCar[0]:F2} (1.00 is linear)");
+
+        // Same number of cars, twice as close together (all on the forward chain): if cost per car follows the
+        // spacing rather than the count, the growth above is denser traffic doing more per car, not a cost per pair.
+        var spread = new List<double>();
+        var packed = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            spread.Add(Measure(level, 100, gameSeconds).FrameUs);
+            packed.Add(Measure(level, 100, gameSeconds, oneChain: true).FrameUs);
+        }
+        Console.WriteLine($"traffic: 100 cars on both chains {(Median(spread) - baseline) / 100:F1} us per car, on the forward chain only (half the spacing) " +
+            $"{(Median(packed) - baseline) / 100:F1} us per car [{packed.Select(v => (v - baseline) / 100).Min():F1}..{packed.Select(v => (v - baseline) / 100).Max():F1}]");
+    }
+
+    private static double Median(List<double> v)
+    {
+        var s = v.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    /// <summary>Mean wall time per frame over <paramref name="gameSeconds"/> after a settling second, and the extra cars still driving.</summary>
+    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame) Measure(int level, int cars, double gameSeconds, bool oneChain = false)
+    {
+        GameStatics.ResetAll();
+        var runner = new CourseRunner { Level = level };
+        var host = runner.Start();
+        // Past the start's shield offer, which holds the game (and parked cars ignore a start while it is held).
+        host.RunSeconds(0.5);
+        host.RunUntil(() => IngameManager.Obj is { IsShieldOfferOpen: false } && UIManager.Obj is { isGamePaused: false }, 20.0);
+        var extra = AddCars(host.World, cars, oneChain);
+        // Space starts every parked traffic car at once (the cars' own manual start).
+        host.Input.Hold(Key.Space);
+        host.Step();
+        host.Input.Release(Key.Space);
+        host.RunSeconds(1);
+        int frames = (int)Math.Ceiling(gameSeconds / host.FrameSeconds);
+        var physics = host.World.GetSystem<PhysicsWorld>()!;
+        long rays = 0;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int f = 0; f < frames; f++)
+        {
+            host.Step();
+            rays += physics.LastStepRayCount;
+        }
+        sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        int moving = extra.Count(c => c.Ismoving);
+        GameStatics.ResetAll();
+        Theme1Scene.Autoplay = false;
+        return (sw.Elapsed.TotalMicroseconds / frames, moving, rays / (double)frames, allocated / 1024.0 / frames);
+    }
+
+    /// <summary>Copies of the scene's traffic templates, half on the forward chain and half on the oncoming one, evenly spaced.</summary>
+    private static List<MovingAICar> AddCars(World w, int cars, bool oneChain)
+    {
+        var result = new List<MovingAICar>();
+        if (cars == 0) return result;
+        var templates = IngameManager.Obj!.AllAiTraffic;
+        var forward = w.Find(TrafficNames.StartChain)!.Transform.Children.ToList();
+        var oncoming = w.Find(TrafficNames.EndChain)!.Transform.Children.ToList();
+        for (int i = 0; i < cars; i++)
+        {
+            bool back = !oneChain && i % 2 == 1;
+            var chain = back ? oncoming : forward;
+            int half = oneChain ? cars : back ? cars / 2 : cars - cars / 2;
+            int slot = oneChain ? i : i / 2;
+            // Evenly along the chain by waypoint, between waypoints where there are more cars than waypoints; the last
+            // few waypoints stay free, so no car starts at the end of its chain.
+            float at = 1f + slot * (chain.Count - 6f) / half;
+            int k = (int)at;
+            float t = at - k;
+            // In the oncoming chain's own order (reversed), the next waypoint is the one before in the list.
+            var (from, to) = back ? (chain[k + 1], chain[k]) : (chain[k], chain[k + 1]);
+            var copy = w.Instantiate(templates[i % templates.Length].SceneObject);
+            var car = copy.Transform.GetChild(0).SceneObject.GetComponent<MovingAICar>()!;
+            car.EndWay = back;
+            car.Istwoway = back;
+            car.waypointname = to.Name;
+            car.Isonlyonce = true;
+            copy.SetActive(true);
+            var position = Vector3.Lerp(from.Position, to.Position, back ? 1f - t : t) + new Vector3(0, 0.2f, 0);
+            var d = to.Position - from.Position;
+            copy.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z)));
+            result.Add(car);
+        }
+        return result;
     }
 
     internal static HeadlessHost Build(int cars)

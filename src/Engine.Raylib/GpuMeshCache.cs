@@ -27,6 +27,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Meshes uploaded (first use or changed) since the last <see cref="EndFrame"/>.</summary>
+    public int UploadsThisFrame { get; private set; }
+
+    /// <summary>Meshes uploaded in the frame before the last <see cref="EndFrame"/>.</summary>
+    public int LastFrameUploads { get; private set; }
+
     public RlMesh Get(EngineMesh mesh)
     {
         if (entries.TryGetValue(mesh, out var e))
@@ -35,6 +41,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             {
                 Rl.UnloadMesh(e.Gpu);
                 e.Gpu = Upload(mesh);
+                UploadsThisFrame++;
                 e.Version = mesh.Version;
             }
             e.LastUsedFrame = frame;
@@ -42,12 +49,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsedFrame = frame };
         entries[mesh] = e;
+        UploadsThisFrame++;
         return e.Gpu;
     }
 
     /// <summary>Once per rendered frame: frees meshes not drawn for <see cref="EvictAfterFrames"/> frames.</summary>
     public void EndFrame()
     {
+        LastFrameUploads = UploadsThisFrame;
+        UploadsThisFrame = 0;
         frame++;
         if (frame % 60 != 0) return;
         stale.Clear();

@@ -35,6 +35,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => meshes.Count;
 
+    /// <summary>Meshes uploaded to the GPU in the last frame (first drawn or changed).</summary>
+    public int LastUploads => meshes.LastFrameUploads;
+
     /// <summary>Meshes drawn (the sky's dome included) and skipped by culling in the last frame.</summary>
     public int LastDrawn { get; private set; }
     public int LastCulled { get; private set; }
@@ -71,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!frustum.Sees(BoundingSphere.Of(r.Mesh).Transformed(r.Transform.LocalToWorldMatrix)))
             {
                 LastCulled++;
+                Keep(r);
                 continue;
             }
             if (r.Material.Transparent) transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
@@ -90,6 +94,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.EndMode3D();
         meshes.EndFrame();
         textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Uploads (or keeps) the GPU copies of a renderer that is not drawn this frame. A scene's meshes and textures
+    /// then all go up in its first frame rather than in the frame each first comes into view (hundreds at once
+    /// when the camera turns onto a course), and are not dropped while the scene still holds them.
+    /// </summary>
+    private void Keep(MeshRenderer r)
+    {
+        meshes.Get(r.Mesh!);
+        if (r.Material.Texture is { } picture) textures.Get(picture, repeat: r.Material.TextureTiling != Vector2.One);
     }
 
     private void DrawOne(MeshRenderer r)

@@ -43,6 +43,9 @@ public sealed class WindowHost
     /// <summary>Scene meshes skipped by culling in the last frame.</summary>
     public int LastMeshesCulled { get; private set; }
 
+    /// <summary>Scene meshes uploaded to the GPU in the last frame.</summary>
+    public int LastMeshesUploaded { get; private set; }
+
     /// <summary>
     /// Why no window can be opened here, or null when one can be tried. On Linux this needs an X display (XWayland on a
     /// Wayland desktop) that answers and offers OpenGL.
@@ -178,7 +181,7 @@ public sealed class WindowHost
 
             Rl.BeginDrawing();
             scene.Draw(World);
-            (LastMeshesDrawn, LastMeshesCulled) = (scene.LastDrawn, scene.LastCulled);
+            (LastMeshesDrawn, LastMeshesCulled, LastMeshesUploaded) = (scene.LastDrawn, scene.LastCulled, scene.LastUploads);
             physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);
@@ -192,6 +195,8 @@ public sealed class WindowHost
             if (window.Driver?.ScreenshotWanted(World) is { } wanted) window.Driver.ScreenshotTaken(wanted, SaveScreenshot(wanted));
             Rl.EndDrawing();
             FramesDrawn++;
+            // Start-up time, for the log and for the start-up benchmark, which waits for this line.
+            if (FramesDrawn == 1) World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
 
             if (shotDue) return shotSaved ? 0 : 1;
             if (window.MaxFrames is { } frames && FramesDrawn >= frames) break;

@@ -252,7 +252,8 @@ public class MovingAICar : Behaviour
             any = true;
             currentangles = Transform.EulerAngles;
             Hittransformangles = hit.Transform.EulerAngles;
-            Say("current ::: " + currentangles.Y + " hitt :::" + Hittransformangles.Y);
+            // Built only when shown: formatting two floats a car a frame is most of the traffic's garbage.
+            if (IsShowLogs) Say("current ::: " + currentangles.Y + " hitt :::" + Hittransformangles.Y);
             if (hit.Tag == TrafficNames.RedSignal && MathF.Abs(currentangles.Y - Hittransformangles.Y) >= SignalFacingDegrees)
             {
                 if (!IsRedSignal)
@@ -265,12 +266,12 @@ public class MovingAICar : Behaviour
             else if (IsRedSignal)
             {
                 Release();
-                Say("Hit transform " + hit.Name);
+                if (IsShowLogs) Say("Hit transform " + hit.Name);
             }
             if (hit.Tag == TrafficNames.GreenSignal)
             {
                 Release();
-                Say("Hit transform " + hit.Name);
+                if (IsShowLogs) Say("Hit transform " + hit.Name);
             }
         }
         else if (IsRedSignal)
@@ -294,11 +295,11 @@ public class MovingAICar : Behaviour
                 {
                     Release();
                 }
-                Say("Hit transform " + hit.Name);
+                if (IsShowLogs) Say("Hit transform " + hit.Name);
             }
         }
 
-        if (any && hit.Collider is not null) Say("Hit transform " + hit.Name);
+        if (any && hit.Collider is not null && IsShowLogs) Say("Hit transform " + hit.Name);
     }
 
     private void Release()
@@ -334,8 +335,11 @@ public class MovingAICar : Behaviour
             if (!Isslowdown) body.LinearDrag = v / 10f;
             // A car whose strength is spent by repeated restarts stops pushing instead of reversing.
             float torque = MathF.Max(0f, Speedofvehicle) * TorquePerStrength;
-            foreach (var wheel in Wheels)
-                if (wheel is not null) wheel.MotorTorque = torque;
+            // The four fields one by one: the Wheels array is a new array each time, and this runs every frame.
+            SetTorque(FrontLeftWheel, torque);
+            SetTorque(FrontRightWheel, torque);
+            SetTorque(RearLeftWheel, torque);
+            SetTorque(RearRightWheel, torque);
         }
         else
         {
@@ -378,6 +382,11 @@ public class MovingAICar : Behaviour
     {
         Speedofvehicle -= 35f;
         SetWheelMass(1000f);
+    }
+
+    private static void SetTorque(WheelCollider? wheel, float torque)
+    {
+        if (wheel is not null) wheel.MotorTorque = torque;
     }
 
     private void SetWheelMass(float mass)

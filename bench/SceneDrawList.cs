@@ -8,20 +8,22 @@ using Busline.Game.scenes;
 namespace Busline.Bench;
 
 /// <summary>
-/// What the window host draws for each frame of the street scene, worked out once without a window: the camera and,
-/// per frame, every mesh that passes the same culling with its model matrix already in raylib's space. The bare
-/// raylib loop replays it, so both sides draw the same meshes at the same transforms.
+/// What the window host draws for each frame of a scene, worked out once without a window: the camera and, per
+/// frame, every mesh that passes the same culling with its model matrix already in raylib's space, opaque ones in
+/// scene order and see-through ones far to near. The bare raylib loop replays it, so both sides draw the same
+/// meshes at the same transforms.
 /// </summary>
-internal sealed class StreetDrawList
+internal sealed class SceneDrawList
 {
     public readonly record struct Item(int Mesh, int Material, Matrix4x4 Model);
 
-    public sealed record Frame(Vector3 Eye, Vector3 Forward, Vector3 Up, Item[] Items);
+    public sealed record Frame(Vector3 Eye, Vector3 Forward, Vector3 Up, Item[] Items, Item[] Transparent);
 
     public required List<Mesh> Meshes { get; init; }
     public required List<Material> Materials { get; init; }
     public required List<Frame> Frames { get; init; }
-    public required SkyMaterial Sky { get; init; }
+    public required SkyMaterial? Sky { get; init; }
+    public required Color ClearColor { get; init; }
     public required Vector3 SunDirection { get; init; }
     public required Color SunColor { get; init; }
     public required Color Ambient { get; init; }
@@ -30,43 +32,55 @@ internal sealed class StreetDrawList
     public required float Near { get; init; }
     public required float Far { get; init; }
 
-    public static StreetDrawList Record(int frames, float stepSeconds, int width, int height)
+    public static SceneDrawList Street(int frames, float stepSeconds, int width, int height)
     {
         var host = new HeadlessHost(new HostOptions { Log = new Log { Quiet = true }, ThrowOnException = true, ScreenWidth = width, ScreenHeight = height });
+        StreetBenchScene.Build(host.World, stepSeconds);
+        return Record(host, frames, width, height);
+    }
+
+    /// <summary>Steps <paramref name="host"/> <paramref name="frames"/> times, recording what each frame draws.</summary>
+    public static SceneDrawList Record(HeadlessHost host, int frames, int width, int height)
+    {
         var world = host.World;
-        StreetBenchScene.Build(world, stepSeconds);
         var registry = RenderRegistry.Of(world);
         var meshes = new Dictionary<Mesh, int>(ReferenceEqualityComparer.Instance);
         var materials = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
         var list = new List<Frame>(frames);
         var items = new List<Item>();
+        var transparent = new List<(Item Item, float Distance)>();
         for (int f = 0; f < frames; f++)
         {
             host.Step();
             var camera = registry.MainCamera!;
+            var eye = camera.Transform.Position;
             var frustum = ViewFrustum.Of(camera, (float)width / height);
             items.Clear();
+            transparent.Clear();
             foreach (var r in registry.Renderers)
             {
                 if (r.Mesh is null) continue;
-                if (r.Material.Transparent) throw new InvalidOperationException("The street scene was meant to have no see-through materials; the replay draws in one pass.");
                 var toWorld = r.Transform.LocalToWorldMatrix;
                 if (!frustum.Sees(BoundingSphere.Of(r.Mesh).Transformed(toWorld))) continue;
                 if (!meshes.TryGetValue(r.Mesh, out int m)) meshes[r.Mesh] = m = meshes.Count;
                 if (!materials.TryGetValue(r.Material, out int mat)) materials[r.Material] = mat = materials.Count;
-                items.Add(new Item(m, mat, RenderSpace.Model(toWorld)));
+                var item = new Item(m, mat, RenderSpace.Model(toWorld));
+                if (r.Material.Transparent) transparent.Add((item, Vector3.DistanceSquared(r.Transform.Position, eye)));
+                else items.Add(item);
             }
+            transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             var t = camera.Transform;
-            list.Add(new Frame(t.Position, t.Forward, t.Up, items.ToArray()));
+            list.Add(new Frame(t.Position, t.Forward, t.Up, items.ToArray(), transparent.Select(x => x.Item).ToArray()));
         }
         var sun = registry.Sun!;
         var cam = registry.MainCamera!;
-        return new StreetDrawList
+        return new SceneDrawList
         {
             Meshes = meshes.OrderBy(p => p.Value).Select(p => p.Key).ToList(),
             Materials = materials.OrderBy(p => p.Value).Select(p => p.Key).ToList(),
             Frames = list,
-            Sky = RenderSettings.Of(world).Sky!,
+            Sky = RenderSettings.Of(world).Sky,
+            ClearColor = cam.ClearColor,
             SunDirection = sun.Direction,
             SunColor = sun.Color,
             Ambient = sun.AmbientColor,

@@ -1,0 +1,56 @@
+namespace Busline.Bench;
+
+/// <summary>Runs kept for working on a figure: under a profiler, or to check a speed change left the game's results alone.</summary>
+internal static class Investigations
+{
+    public static void Run(string[] only)
+    {
+        // One size of traffic on the busiest course for a minute of game time (for dotnet-trace).
+        if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=", StringComparison.Ordinal)) is { } p)
+            Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
+        // Five drives of one course.
+        if (only.FirstOrDefault(o => o.StartsWith("profile-course=", StringComparison.Ordinal)) is { } pc)
+        {
+            int level = int.Parse(pc["profile-course=".Length..]);
+            for (int i = 0; i < 5; i++)
+            {
+                var d = CourseBenchmarks.Once(level, false, 1, 400);
+                Console.WriteLine($"{d.Speed:F1}x, {d.BytesPerFrame / 1024:F1} KB allocated per frame, collections {d.Collections}");
+            }
+        }
+        // The slowest frames of a drive, each with the scene objects made in it (what a hitch is made of).
+        if (only.Contains("hitches"))
+        {
+            var host = CourseScene.Headless(CourseBenchmarks.Busiest(), 0, 1.0 / 60, 1280, 720);
+            var slow = new List<(double Ms, double At, int Made)>();
+            for (int f = 0; f < 160 * 60; f++)
+            {
+                if (Busline.Game.level.UIManager.Obj is { } ui && (ui.IsLevelComplete || ui.IsLevelFail)) break;
+                int before = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Count;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                host.Step();
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                int made = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Count - before;
+                if (f > 60 && (ms > 2 || made > 0)) slow.Add((ms, f / 60.0, made));
+            }
+            foreach (var (ms, at, made) in slow) Console.WriteLine(FormattableString.Invariant($"hitch: {ms,6:F1} ms at {at,6:F1} s, {made} traffic cars made"));
+            Busline.Game.state.GameStatics.ResetAll();
+        }
+        // Where each career drive ends, to the last bit. The player's bus, frames, damage and time left repeat from
+        // process to process; the traffic cars' end positions vary by millimetres between processes.
+        if (only.Contains("fingerprint"))
+        {
+            foreach (var level in Enumerable.Range(1, 15))
+            {
+                Busline.Game.state.GameStatics.ResetAll();
+                var runner = new Busline.Game.scenes.CourseRunner { Level = level, MaxSeconds = 400 };
+                var host = runner.Start();
+                var r = runner.Run();
+                var bus = Busline.Game.level.IngameManager.Obj!._player!;
+                var cars = host.World.FindObjectsOfType<Busline.Game.level.MovingAICar>().Select(c => c.Transform.Position);
+                Console.WriteLine(FormattableString.Invariant($"fingerprint {level}: {r.Frames} frames, damage {r.Damage:R}, left {r.TimeLeft:R}, bus {bus.Position.X:R} {bus.Position.Z:R}, cars {string.Join(";", cars.Select(q => $"{q.X:R},{q.Z:R}"))}"));
+            }
+            Busline.Game.state.GameStatics.ResetAll();
+        }
+    }
+}
