@@ -169,7 +169,10 @@ public sealed class PhysicsWorld : WorldSystem
             if (RecordRays) recordingRays.Add(new PhysicsDebugRay(origin, origin + dir * maxDistance, false));
             return false;
         }
-        hit = new RaycastHit { Collider = collider, Point = origin + dir * lambda, Normal = Vector3.Normalize(normal), Distance = lambda };
+        // A ray that starts inside a shape hits it at once with no surface normal; face it back along the ray, or the
+        // NaN of a zero normal spreads through every body a wheel force touches.
+        var n = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : -dir;
+        hit = new RaycastHit { Collider = collider, Point = origin + dir * lambda, Normal = n, Distance = lambda };
         if (RecordRays) recordingRays.Add(new PhysicsDebugRay(origin, hit.Point, true));
         return true;
     }

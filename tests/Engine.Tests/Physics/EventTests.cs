@@ -147,6 +147,28 @@ public class EventTests
     }
 
     [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(0.6f, -0.8f, 0f)]
+    public void Raycast_StartingInsideABox_HitsAtOnceWithAFiniteNormalFacingBack(float x, float y, float z)
+    {
+        // Jitter reports no surface normal for a ray that starts inside a shape; a NaN normal there poisoned the wheel
+        // forces of a bus whose wheel ended up inside a crashed car.
+        var s = new PhysicsScene();
+        var wall = s.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 0);
+        wall.Add(new BoxCollider { Size = new Vector3(4, 4, 4) });
+        s.Steps(1);
+        var dir = new Vector3(x, y, z);
+
+        Assert.True(s.Physics.Raycast(new Vector3(0.5f, 1, 0.5f), dir, 10, out var hit));
+        Assert.Same(wall, hit.SceneObject);
+        Assert.Equal(0f, hit.Distance, 3);
+        Assert.True(float.IsFinite(hit.Normal.X) && float.IsFinite(hit.Normal.Y) && float.IsFinite(hit.Normal.Z), $"normal {hit.Normal}");
+        Assert.True(Vector3.Dot(hit.Normal, Vector3.Normalize(dir)) < -0.99f, $"normal {hit.Normal}");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Raycast_Down_HitsBoxAndMeshGround(bool mesh)
