@@ -1,3 +1,5 @@
+using Busline.Engine.Physics;
+using System.Numerics;
 using Busline.Engine;
 using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
@@ -14,6 +16,28 @@ public class CourseValidatorTests
         var world = NewWorld();
         var layout = world.CreateObject("Layout").Add(new CourseLayout { Course = data });
         return (world, layout);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void Buildings_SeenFromAbove_AreSolidUpToTheirRoof(int level)
+    {
+        // A bus that leaves the road must stop at a house, not drive through it.
+        var host = new HeadlessHost(new HostOptions { Log = new Log { Quiet = true } });
+        var physics = host.World.GetOrAddSystem(() => new PhysicsWorld());
+        host.World.CreateObject("Layout").Add(new CourseLayout { Course = CourseLibrary.Load(level) });
+        host.Step();
+        var buildings = host.World.Find("Layout")!.Transform.Children.Select(t => t.SceneObject).Where(o => o.Name == "Building").ToList();
+        Assert.NotEmpty(buildings);
+        foreach (var b in buildings)
+        {
+            var top = b.Transform.Position + new Vector3(0, 200, 0);
+            Assert.True(physics.Raycast(top, -Vector3.UnitY, 400, out var hit, hitTriggers: false), "nothing under " + top);
+            // Neighbouring houses may overlap; the roof hit is this one or the taller neighbour.
+            Assert.True(hit.SceneObject.Name == "Building", $"above the building at {b.Transform.Position} the ray hit {hit.SceneObject.Name} at {hit.Point}");
+            Assert.True(hit.Point.Y > 3f, $"roof at {hit.Point.Y}");
+        }
     }
 
     [Fact]

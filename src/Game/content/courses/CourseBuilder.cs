@@ -613,9 +613,13 @@ public static class CourseBuilder
                         float off = side * (RoadHalfWidth + KerbWidth + PavementWidth + 6f + depth / 2f);
                         var at = path.At(s, off, 0f);
                         if (!Clearance(at, MathF.Max(w, depth) / 2f + RoadHalfWidth + 2f)) continue;
-                        var building = Props.Building(world, root, w, depth, Math.Max(1, (int)(h / 3.2f)), rng.Next(1000));
+                        int floors = Math.Max(1, (int)(h / 3.2f));
+                        var building = Props.Building(world, root, w, depth, floors, rng.Next(1000));
                         if (Dusk) Props.SetWindowsLit(building, true);
                         Place(building, at, yaw + (side > 0 ? -90f : 90f));
+                        // Solid walls: a bus that leaves the road stops at a house instead of driving through it.
+                        float height = Math.Clamp(floors, 1, 40) * 3f + 0.6f;
+                        building.Add(new BoxCollider { Center = new Vector3(0, height / 2f, 0), Size = new Vector3(MathF.Max(4f, w), height, MathF.Max(4f, depth)) });
                     }
                     else
                     {
