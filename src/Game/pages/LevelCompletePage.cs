@@ -26,6 +26,9 @@ public class LevelCompletePage : Behaviour
     /// <summary>The page heading; says whether a race was won or lost.</summary>
     public UiText? Title;
 
+    /// <summary>A line over the prize row of a race result: who reached the finish first.</summary>
+    public UiText? RaceNote;
+
     private AdManager.RewardVideoCallback? videoCallback;
 
     protected override void Awake() => Obj = this;
@@ -67,6 +70,7 @@ public class LevelCompletePage : Behaviour
             var unlocked = settings.GetInt(StoreManager.LEVELS_UNLOCK, 1);
             if (LevelSelectionPage.CurrentLevel >= unlocked) settings.SetInt(StoreManager.LEVELS_UNLOCK, unlocked + 1);
             if (Title is not null) Title.Text = "LEVEL COMPLETE";
+            RaceNote?.SceneObject.SetActive(false);
             SetCaption("COINS");
         }
         else
@@ -84,6 +88,11 @@ public class LevelCompletePage : Behaviour
                 case 2500: SetText(CoinsEarn_Txt, 5000); break;
             }
             if (Title is not null) Title.Text = IsPlayerFirst ? "YOU WON THE RACE" : "RACE LOST";
+            if (RaceNote is not null)
+            {
+                RaceNote.Text = IsPlayerFirst ? "You reached the finish first: the prize is yours!" : "The rival reached the finish first. Retry to win the prize.";
+                RaceNote.SceneObject.SetActive(true);
+            }
             // The row shows the stake's prize, won or lost; under "RACE LOST" a "COINS" caption would read as paid.
             SetCaption("PRIZE");
         }

@@ -32,6 +32,9 @@ public static class PageBuilders
         var score = PageLook.Row(world, "Strip1", panel.Transform, PageIcons.Trophy, PageLook.Gold, "LEVEL SCORE", 112, 540, out var strip1);
         var coins = PageLook.Row(world, "Strip2", panel.Transform, PageIcons.Coin, Color.White, "COINS", 40, 540, out var strip2);
         var points = PageLook.Row(world, "Strip3", panel.Transform, PageIcons.Star, PageLook.Gold, "REWARD POINTS", -32, 540, out var strip3);
+        // A race shows one row; this line says above it how the race went.
+        var raceNote = PageLook.Label(world, "RaceNote", panel.Transform, "", 24, new Vector2(0, 112), new Vector2(560, 60), PageLook.SubText);
+        raceNote.SceneObject.SetActive(false);
 
         LevelCompletePage page = null!;
         var buttons = panel.Transform;
@@ -47,7 +50,7 @@ public static class PageBuilders
         page = root.Add(new LevelCompletePage
         {
             LevelScore_Txt = score, RaceReward_Txt = points, CoinsEarn_Txt = coins, Congrats = congrats,
-            Strip1 = strip1, Strip2 = strip2, Strip3 = strip3, Title = title,
+            Strip1 = strip1, Strip2 = strip2, Strip3 = strip3, Title = title, RaceNote = raceNote,
         });
         root.SetActive(false);
         return page;

@@ -91,6 +91,8 @@ public sealed class LevelCompletePageTests
         Assert.False(page.Strip1!.ActiveSelf);
         Assert.True(page.Strip2!.ActiveSelf);
         Assert.False(page.Strip3!.ActiveSelf);
+        Assert.True(page.RaceNote!.SceneObject.ActiveSelf);
+        Assert.StartsWith(won ? "You reached the finish first" : "The rival reached the finish first", page.RaceNote.Text);
         Assert.Equal(0, f.World.Settings.GetInt(StoredKeys.TotalScore, 0));
     }
 
