@@ -40,10 +40,14 @@ public sealed class SessionKillTests(ITestOutputHelper output) : IDisposable
         var actions = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var kill = 0; kill < kills; kill++)
         {
-            // One kill in five lands during the start (stores opening, first scenes); the others in the middle of play.
+            // One kill in five lands during the start (stores opening, first scenes), every third just after a finished
+            // level (its reward writes), the others in the middle of play. Waiting for the level rather than guessing a
+            // delay keeps that case covered on a slow or loaded machine.
             var duringStart = random.Next(5) == 0;
             var delay = TimeSpan.FromSeconds(duringStart ? 0.2 + random.NextDouble() * 2 : random.NextDouble() * 5);
-            var journal = RunAndKill(driver, Seed + kill, delay, afterMenu: !duringStart);
+            var after = duringStart ? null : kill % 3 == 2 ? "did level complete" : "menu";
+            if (after == "did level complete") delay = TimeSpan.FromSeconds(random.NextDouble());
+            var journal = RunAndKill(driver, Seed + kill, delay, after);
 
             Write? pending = null;
             foreach (var line in journal)
@@ -102,8 +106,8 @@ public sealed class SessionKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(actions.GetValueOrDefault("level complete") > 0, "no level was completed between the kills");
     }
 
-    /// <summary>Starts the driver and kills it <paramref name="delay"/> after its start, or after its main menu first opened.</summary>
-    private List<string> RunAndKill(string driver, int seed, TimeSpan delay, bool afterMenu)
+    /// <summary>Starts the driver and kills it <paramref name="delay"/> after its start, or after it first printed the journal line <paramref name="after"/>.</summary>
+    private List<string> RunAndKill(string driver, int seed, TimeSpan delay, string? after)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -116,13 +120,13 @@ public sealed class SessionKillTests(ITestOutputHelper output) : IDisposable
         info.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         var lines = new List<string>();
         var errors = new List<string>();
-        using var menu = new ManualResetEventSlim();
+        using var reached = new ManualResetEventSlim();
         using var process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not { } l) return;
             lock (lines) lines.Add(l);
-            if (l == "menu") menu.Set();
+            if (l == after) reached.Set();
         };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -131,8 +135,9 @@ public sealed class SessionKillTests(ITestOutputHelper output) : IDisposable
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        // The first menu build takes seconds in a debug build; bounded, as is everything here.
-        if (afterMenu && !menu.Wait(TimeSpan.FromSeconds(60))) delay = TimeSpan.Zero;
+        // The first menu build takes seconds in a debug build, a level tens of seconds on a loaded machine; bounded, as
+        // is everything here.
+        if (after is not null && !reached.Wait(TimeSpan.FromSeconds(after == "did level complete" ? 240 : 60))) delay = TimeSpan.Zero;
         // The driver plays until killed; exiting by itself means it failed.
         var exited = process.WaitForExit(delay);
         if (!exited) process.Kill();
