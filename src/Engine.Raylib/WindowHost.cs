@@ -60,7 +60,7 @@ public sealed class WindowHost
     /// </summary>
     public int Run(Action<World> start)
     {
-        if (DisplayProblem() is { } problem) throw new NoDisplayException(problem);
+        if (DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var display) is { } problem) throw new NoDisplayException(problem);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
@@ -79,6 +79,8 @@ public sealed class WindowHost
         finally
         {
             Directory.SetCurrentDirectory(workingFolder);
+            // raylib's own connection now keeps the X server from resetting.
+            display?.Dispose();
         }
         if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
 

@@ -30,7 +30,7 @@ public sealed partial class XvfbDisplay : IDisposable
             try
             {
                 var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
                 xvfb = Process.Start(start);
             }
             catch (System.ComponentModel.Win32Exception e)
