@@ -34,6 +34,11 @@ public static class App
             terminal.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Command == CommandKind.Version)
+        {
+            terminal.Out.WriteLine($"busline {SplashScene.VersionName}");
+            return 0;
+        }
 
         if (options.Command == CommandKind.Courses) return CoursesCommand.Run(terminal);
         var dataFolder = DataFolder.Resolve(options.DataDir);
