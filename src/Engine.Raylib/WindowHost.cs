@@ -58,6 +58,24 @@ public sealed class WindowHost
     /// is closed, the platform's Quit is requested, or a frame, time or screenshot limit is reached.
     /// Returns 0, or 1 when a requested screenshot could not be saved. Throws <see cref="NoDisplayException"/> when no window opens.
     /// </summary>
+    private static unsafe void SetIcons(IReadOnlyList<Busline.Engine.Rendering.Picture> icons)
+    {
+        if (icons.Count == 0) return;
+        // The pixels stay pinned only for the call: the window system copies them.
+        var handles = icons.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[icons.Count];
+            for (int i = 0; i < icons.Count; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rl.SetWindowIcons(images, icons.Count);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
+
     public int Run(Action<World> start)
     {
         if (DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var display) is { } problem) throw new NoDisplayException(problem);
@@ -94,6 +112,7 @@ public sealed class WindowHost
         {
             Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key.
             Rl.SetWindowMinSize(320, 240);
+            SetIcons(window.Icons);
             if (platform is not null)
             {
                 platform.WindowOpen = true;
