@@ -73,7 +73,7 @@ out=$("${player_env[@]}" "$game/busline" --version) || fail "--version exited wi
 [[ "$out" == "busline $version" ]] || fail "--version printed '$out', not 'busline $version'"
 
 code=0
-"${player_env[@]}" "$game/busline" --headless --seconds 5 > "$tmp/headless.out" 2>&1 || code=$?
+timeout 120 "${player_env[@]}" "$game/busline" --headless --seconds 5 > "$tmp/headless.out" 2>&1 || code=$?
 ((code == 0)) || { cat "$tmp/headless.out" >&2; fail "the headless run exited with $code"; }
 # The data folder is the one a run from source uses: $XDG_DATA_HOME/busline.
 grep -q "Headless run finished: 250 frames, 5 s of game time, scene '.*', 0 errors." "$data/busline.log" ||
@@ -89,7 +89,7 @@ exec_line=$(sed -n 's/^Exec=//p' "$entry")
 [[ "$exec_line" == "\"$game/busline\"" ]] || fail "the installed entry starts '$exec_line', not the unpacked game"
 [[ -f "$tmp/data/icons/hicolor/48x48/apps/busline.png" ]] || fail "the entry's icon was not installed"
 if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$entry" || fail "the desktop entry does not validate"; fi
-"${player_env[@]}" "${exec_line//\"/}" --headless --seconds 1 > /dev/null 2>&1 || fail "the desktop entry's command exited with $?"
+timeout 120 "${player_env[@]}" "${exec_line//\"/}" --headless --seconds 1 > /dev/null 2>&1 || fail "the desktop entry's command exited with $?"
 "${player_env[@]}" "$game/install-desktop-entry.sh" --remove > /dev/null
 [[ ! -e "$entry" && ! -e "$tmp/data/icons/hicolor/48x48/apps/busline.png" ]] || fail "install-desktop-entry.sh --remove left files behind"
 echo "check-package: the desktop entry starts the unpacked game and is removed cleanly"
@@ -113,6 +113,12 @@ for _ in $(seq 1 100); do
         [[ -n "$runtime" && -n "$icon" ]] && break
     fi
 done
+# The run closes itself after its screenshot; one that hangs is stopped and fails.
+for _ in $(seq 1 600); do
+    kill -0 "$game_pid" 2>/dev/null || break
+    sleep 0.2
+done
+kill -0 "$game_pid" 2>/dev/null && { kill "$game_pid"; fail "the window run was still going after two minutes"; }
 code=0
 wait "$game_pid" || code=$?
 game_pid=""
