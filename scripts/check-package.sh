@@ -86,6 +86,7 @@ echo "check-package: --version and a 5 s headless run from the unpacked folder a
 "${player_env[@]}" "$game/install-desktop-entry.sh" > /dev/null
 entry="$tmp/data/applications/busline.desktop"
 exec_line=$(sed -n 's/^Exec=//p' "$entry")
+wm_class=$(sed -n 's/^StartupWMClass=//p' "$entry")
 [[ "$exec_line" == "\"$game/busline\"" ]] || fail "the installed entry starts '$exec_line', not the unpacked game"
 [[ -f "$tmp/data/icons/hicolor/48x48/apps/busline.png" ]] || fail "the entry's icon was not installed"
 if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$entry" || fail "the desktop entry does not validate"; fi
@@ -99,7 +100,7 @@ shot="$tmp/window.png"
 "${player_env[@]}" "$game/busline" --screenshot "$shot" --at 3 > "$tmp/window.out" 2>&1 &
 game_pid=$!
 # While the window is up: its title and icon, and the runtime it loaded is the one in the folder.
-title="" icon="" runtime=""
+title="" icon="" runtime="" class=""
 x_tools=$(command -v xprop xwininfo | wc -l | sed 's/^2$/yes/;s/^[01]$//')
 for _ in $(seq 1 100); do
     sleep 0.2
@@ -109,6 +110,7 @@ for _ in $(seq 1 100); do
     fi
     if [[ -n "$x_tools" ]] && id=$(xwininfo -root -tree 2>/dev/null | grep -m1 '"Busline"' | awk '{print $1}') && [[ -n "$id" ]]; then
         title=$(xprop -id "$id" WM_NAME 2>/dev/null | sed -n 's/^WM_NAME([^)]*) = "\(.*\)"$/\1/p' || true)
+        class=$(xprop -id "$id" WM_CLASS 2>/dev/null | sed -n 's/^WM_CLASS([^)]*) = "[^"]*", "\(.*\)"$/\1/p' || true)
         icon=$(xprop -id "$id" _NET_WM_ICON 2>/dev/null | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ' || true)
         [[ -n "$runtime" && -n "$icon" ]] && break
     fi
@@ -130,7 +132,9 @@ game_pid=""
 if [[ -n "$x_tools" ]]; then
     [[ "$title" == "Busline" ]] || fail "the window's title was '$title', not 'Busline'"
     [[ "$icon" == *"Icon (64 x 64)"* ]] || fail "the window had no 64×64 icon (saw: ${icon:-none})"
-    echo "check-package: the window is titled '$title' and carries the icons $icon"
+    # A menu matches the running window to its entry by this class.
+    [[ "$class" == "$wm_class" ]] || fail "the window's class is '$class' but the desktop entry expects '$wm_class'"
+    echo "check-package: the window is titled '$title', of class '$class' as its desktop entry says, and carries the icons $icon"
 fi
 [[ -z "$shot_copy" ]] || cp "$shot" "$shot_copy"
 echo "check-package: the window run on its own runtime saved its screenshot${shot_copy:+ ($shot_copy)}; all checks passed"
