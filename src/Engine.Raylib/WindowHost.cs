@@ -53,15 +53,10 @@ public sealed class WindowHost
     public static string? DisplayProblem(Func<string, string?>? environment = null) =>
         DisplayProbe.Problem(environment ?? Environment.GetEnvironmentVariable);
 
-    /// <summary>
-    /// Opens the window, runs <paramref name="start"/> (register and load the first scene), then frames until the window
-    /// is closed, the platform's Quit is requested, or a frame, time or screenshot limit is reached.
-    /// Returns 0, or 1 when a requested screenshot could not be saved. Throws <see cref="NoDisplayException"/> when no window opens.
-    /// </summary>
+    /// <summary>The window's icons; the pixels stay pinned only for the call, as the window system copies them.</summary>
     private static unsafe void SetIcons(IReadOnlyList<Busline.Engine.Rendering.Picture> icons)
     {
         if (icons.Count == 0) return;
-        // The pixels stay pinned only for the call: the window system copies them.
         var handles = icons.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
         try
         {
@@ -76,6 +71,11 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>
+    /// Opens the window, runs <paramref name="start"/> (register and load the first scene), then frames until the window
+    /// is closed, the platform's Quit is requested, or a frame, time or screenshot limit is reached.
+    /// Returns 0, or 1 when a requested screenshot could not be saved. Throws <see cref="NoDisplayException"/> when no window opens.
+    /// </summary>
     public int Run(Action<World> start)
     {
         if (DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var display) is { } problem) throw new NoDisplayException(problem);
