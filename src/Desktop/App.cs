@@ -19,6 +19,9 @@ public static class App
     /// <summary>Headless runs without --frames or --seconds stop after this much game time.</summary>
     public const double DefaultHeadlessSeconds = 10;
 
+    /// <summary>The window's icon sizes stop here: a title bar or task switcher shows no larger, and each costs start-up time to paint.</summary>
+    public const int WindowIconMaxSize = 64;
+
     public static int Run(IReadOnlyList<string> args, Terminal terminal)
     {
         var parsed = CommandLine.Parse(args);
@@ -32,6 +35,11 @@ public static class App
         if (options.Command == CommandKind.Help)
         {
             terminal.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Command == CommandKind.Version)
+        {
+            terminal.Out.WriteLine($"busline {SplashScene.VersionName}");
             return 0;
         }
 
@@ -183,6 +191,7 @@ public static class App
         {
             Width = o.Width,
             Height = o.Height,
+            Icons = [.. AppIcon.Sizes.Where(s => s <= WindowIconMaxSize).Select(AppIcon.Paint)],
             ScreenshotFolder = dataFolder,
             ScreenshotPath = o.ScreenshotPath,
             ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,

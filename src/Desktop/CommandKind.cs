@@ -5,6 +5,9 @@ public enum CommandKind
     /// <summary>Play: a window, or a headless run with <c>--headless</c>.</summary>
     Play,
     Help,
+
+    /// <summary><c>--version</c>: print the version and exit.</summary>
+    Version,
     Settings,
     Events,
 

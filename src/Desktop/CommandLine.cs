@@ -21,6 +21,7 @@ public static class CommandLine
 
         options:
           --help                 show this text
+          --version              print the game's version
           --headless             run without a window (no GPU), at 50 frames per game second
           --frames N             stop after N frames
           --seconds S            stop after S seconds of game time (headless default: 10)
@@ -54,6 +55,7 @@ public static class CommandLine
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         if (args.Any(a => a is "--help" or "-h")) return Ok(new CommandLineOptions { Command = CommandKind.Help });
+        if (args.Any(a => a == "--version")) return Ok(new CommandLineOptions { Command = CommandKind.Version });
 
         var o = new CommandLineOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -53,6 +53,24 @@ public sealed class WindowHost
     public static string? DisplayProblem(Func<string, string?>? environment = null) =>
         DisplayProbe.Problem(environment ?? Environment.GetEnvironmentVariable);
 
+    /// <summary>The window's icons; the pixels stay pinned only for the call, as the window system copies them.</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Busline.Engine.Rendering.Picture> icons)
+    {
+        if (icons.Count == 0) return;
+        var handles = icons.Select(i => System.Runtime.InteropServices.GCHandle.Alloc(i.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[icons.Count];
+            for (int i = 0; i < icons.Count; i++)
+                images[i] = new Image { Data = (void*)handles[i].AddrOfPinnedObject(), Width = icons[i].Width, Height = icons[i].Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Rl.SetWindowIcons(images, icons.Count);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
+
     /// <summary>
     /// Opens the window, runs <paramref name="start"/> (register and load the first scene), then frames until the window
     /// is closed, the platform's Quit is requested, or a frame, time or screenshot limit is reached.
@@ -94,6 +112,7 @@ public sealed class WindowHost
         {
             Rl.SetExitKey(KeyboardKey.Null); // Escape is the game's back key.
             Rl.SetWindowMinSize(320, 240);
+            SetIcons(window.Icons);
             if (platform is not null)
             {
                 platform.WindowOpen = true;

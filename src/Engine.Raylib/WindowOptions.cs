@@ -1,3 +1,5 @@
+using Busline.Engine.Rendering;
+
 namespace Busline.Engine.Raylib;
 
 /// <summary>How the window host opens its window and when it closes on its own.</summary>
@@ -6,6 +8,9 @@ public sealed class WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Busline";
+
+    /// <summary>The window's icon at a few sizes (square RGBA pictures); the desktop picks the one it shows. Empty: raylib's own.</summary>
+    public IReadOnlyList<Picture> Icons { get; init; } = [];
 
     /// <summary>Where F12 screenshots go; null disables them.</summary>
     public string? ScreenshotFolder { get; init; }

@@ -15,6 +15,7 @@ public class CommandLineTests
         { "--screenshot A.PNG --at 0", new CommandLineOptions { ScreenshotPath = "A.PNG", ScreenshotAtSeconds = 0 } },
         { "--frames 5 --help", new CommandLineOptions { Command = CommandKind.Help } },
         { "--nonsense -h", new CommandLineOptions { Command = CommandKind.Help } },
+        { "--headless --version", new CommandLineOptions { Command = CommandKind.Version } },
         { "--scene DriveLot --headless", new CommandLineOptions { Scene = "DriveLot", Headless = true } },
         { "settings", new CommandLineOptions { Command = CommandKind.Settings } },
         { "settings score --data-dir d", new CommandLineOptions { Command = CommandKind.Settings, SettingsKey = "score", DataDir = "d" } },
@@ -138,5 +139,14 @@ public class CommandLineTests
         Assert.Equal("", error);
         Assert.Contains("--screenshot FILE.png", output);
         Assert.Contains("settings --reset", output);
+    }
+
+    [Fact]
+    public void Run_Version_PrintsTheBuildVersionAndExits0()
+    {
+        var (code, output, error) = Cli.Run(["--version"]);
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        Assert.Equal($"busline {Busline.Tests.Shared.RepoFiles.Version()}\n", output);
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
@@ -19,8 +20,8 @@ namespace Busline.Game.scenes;
 /// </summary>
 public static class SplashScene
 {
-    /// <summary>The version name shown on the splash.</summary>
-    public const string VersionName = "0.1.0";
+    /// <summary>The version name shown on the splash: the build's version, set once for every assembly.</summary>
+    public static string VersionName { get; } = ReadVersion();
 
     public const string Title = "BUSLINE";
     public const string Subtitle = "CITY BUS DRIVER";
@@ -34,6 +35,14 @@ public static class SplashScene
     public static readonly Color Sky = new(150, 192, 232);
     public static readonly Color Glass = new(38, 50, 66);
     public static readonly Color Tyre = new(28, 28, 30);
+
+    private static string ReadVersion()
+    {
+        var version = typeof(SplashScene).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "";
+        // A build that adds its source revision writes "VERSION+REVISION"; the player sees the version.
+        int plus = version.IndexOf('+');
+        return plus >= 0 ? version[..plus] : version;
+    }
 
     public static void Build(World world)
     {

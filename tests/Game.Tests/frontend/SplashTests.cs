@@ -18,7 +18,8 @@ public sealed class SplashTests
         using var f = new FrontFixture(secondLaunch: true);
         f.Game.Host.Step();
         Assert.Equal(new Busline.Engine.Scenes.SceneInfo(GameScenes.Splash, 0), f.World.Scenes.ActiveScene);
-        Assert.Equal("VERSION - " + SplashScene.VersionName, f.World.Find("VersionText")!.GetComponent<UiText>()!.Text);
+        // The build's one version, as Directory.Build.props sets it.
+        Assert.Equal("VERSION - " + Busline.Tests.Shared.RepoFiles.Version(), f.World.Find("VersionText")!.GetComponent<UiText>()!.Text);
         Assert.Equal(SplashScene.Title, f.World.Find("Title")!.GetComponent<UiText>()!.Text);
         Assert.NotNull(f.World.Find("Bus"));
         Assert.NotNull(RenderRegistry.Of(f.World).MainCamera);
