@@ -117,27 +117,16 @@ public static class App
     {
         // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
         Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null;
-        string? scene = o.Scene;
         Theme1Scene.Autoplay = o.Autoplay;
         Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
-        if (o.Level is { } level)
-        {
-            Menu.isSinglePlayer = true;
-            LevelSelectionPage.CurrentLevel = level;
-            scene = Theme1Scene.Name;
-        }
-        else if (o.Race)
-        {
-            Menu.isSinglePlayer = false;
-            scene = Theme1Scene.Name;
-        }
         GameScenes.Register(world.Scenes);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;
             world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
         }
-        else if (scene is not null) world.Scenes.LoadImmediately(scene);
+        else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
+        else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
 

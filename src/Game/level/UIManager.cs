@@ -187,7 +187,7 @@ public class UIManager : Behaviour
         int count = World.Settings.GetInt(StoredKeys.count_level, 0) + 1;
         World.Settings.SetInt(StoredKeys.count_level, count);
 
-        if (RemoteConfigControl.rateLevels.Count == 0) RemoteConfigControl.ParseRateLevelData();
+        // Until a configuration was read (the splash's cache or a fetch) the list is empty and no rating is asked for.
         bool rate = RemoteConfigControl.rateLevels.Contains(count);
         if (rate && pn_rate is not null && pn_rate.IsAlive)
         {
