@@ -36,9 +36,10 @@ public static class App
         }
 
         if (options.Command == CommandKind.Courses) return CoursesCommand.Run(terminal);
+        // The subcommands only look into the data folder; a game run makes it.
+        if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, DataFolder.Locate(options.DataDir), terminal);
+        if (options.Command == CommandKind.Events) return EventsCommand.Run(DataFolder.Locate(options.DataDir), options.Last, terminal.Out);
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
-        if (options.Command == CommandKind.Events) return EventsCommand.Run(dataFolder, options.Last, terminal.Out);
         // "PagePreview:NAME" picks the page that developer scene shows.
         if (options.Scene?.Split(':', 2) is [PagePreviewScene.Name, var page])
         {
@@ -75,11 +76,14 @@ public static class App
                 terminal.Error.WriteLine($"busline: script {scriptPath} {parsedScript.Error}");
                 return ParseResult.UsageExitCode;
             }
-            script = new ScriptRunner(steps, scriptPath, options.Headless);
+            script = new ScriptRunner(steps, scriptPath, options.Headless, dataFolder);
         }
 
-        var log = Log.Console();
-        log.AddFile(Path.Combine(dataFolder, LogFileName));
+        // The terminal gets warnings and errors; the file gets every line.
+        var log = Log.Console(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
+        log.AddFile(logPath);
+        if (File.Exists(logPath)) terminal.Out.WriteLine($"busline: the log is in {logPath}");
         using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
         int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script) : RunWindow(options, dataFolder, log, settings, terminal, script);
         return script is null ? code : ScriptResult(script, code, terminal);
