@@ -83,9 +83,11 @@ public static class App
         var log = Log.Console(options.Verbose ? LogLevel.Info : LogLevel.Warning);
         var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
         log.AddFile(logPath);
-        if (File.Exists(logPath)) terminal.Out.WriteLine($"busline: the log is in {logPath}");
+        // Said once the game is up (a window that cannot open says only why).
+        Action started = File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
         using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
-        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script) : RunWindow(options, dataFolder, log, settings, terminal, script);
+        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script, started)
+            : RunWindow(options, dataFolder, log, settings, terminal, script, started);
         return script is null ? code : ScriptResult(script, code, terminal);
     }
 
@@ -117,8 +119,9 @@ public static class App
         ScreenHeight = o.Height,
     };
 
-    private static Action<World> Start(CommandLineOptions o) => world =>
+    private static Action<World> Start(CommandLineOptions o, Action started) => world =>
     {
+        started();
         // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
         Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null;
         Theme1Scene.Autoplay = o.Autoplay;
@@ -144,10 +147,10 @@ public static class App
         return probe.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
-    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script)
+    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script, Action started)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
-        Start(o)(host.World);
+        Start(o, started)(host.World);
         int frames = o.Frames ?? int.MaxValue;
         // A script without --frames or --seconds runs until it is done; its every wait is bounded.
         if (o.Seconds is { } s || (o.Frames is null && script is null))
@@ -169,7 +172,7 @@ public static class App
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script)
+    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script, Action started)
     {
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
@@ -187,7 +190,7 @@ public static class App
         });
         try
         {
-            return host.Run(Start(o));
+            return host.Run(Start(o, started));
         }
         catch (NoDisplayException e)
         {

@@ -44,7 +44,7 @@ public static class CommandLine
                                  window then advances game time by 1/50 s a frame, as --headless does
 
         subcommands:
-          settings               list the stored settings, one "key<TAB>type<TAB>value" per line
+          settings               list the stored settings, one key<TAB>type<TAB>value per line
           settings KEY           print the value stored under KEY; exit code 1 if there is none
           settings --reset       clear all stored settings after asking [y/N] on a terminal; --yes clears without
                                  asking (and is needed when there is no terminal to ask on)
