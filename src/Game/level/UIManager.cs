@@ -199,8 +199,14 @@ public class UIManager : Behaviour
         _levelComplete?.Open();
     }
 
-    public void ShowLevelFail()
+    /// <summary>Why the run failed, kept from the first fail request of the run (the fail page says it).</summary>
+    public FailReason FailWhy { get; private set; }
+
+    public void ShowLevelFail() => ShowLevelFail(FailReason.None);
+
+    public void ShowLevelFail(FailReason why)
     {
+        if (FailWhy == FailReason.None) FailWhy = why;
         InterstitialSlot.Pass(FailPosition, () =>
         {
             if (!IsAlive || IsLevelComplete) return;

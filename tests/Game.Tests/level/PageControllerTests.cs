@@ -194,7 +194,7 @@ public sealed class PageControllerTests
     {
         using var f = Career(ads: true);
         f.CloseOffer();
-        typeof(UIManager).GetMethod(operation)!.Invoke(f.Ui, null);
+        typeof(UIManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(f.Ui, null);
         Assert.Equal(position, AdsManager.forceAdsPosition);
         Assert.NotNull(f.Network.Showing);
         f.Host.RunSeconds(0.5);
