@@ -5,7 +5,6 @@ using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
 using Busline.Engine.Timing;
 using Busline.Engine;
-using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
 
