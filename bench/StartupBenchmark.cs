@@ -83,6 +83,8 @@ internal static class StartupBenchmark
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(data);
             start.ArgumentList.Add("--offline");
+            // The first-frame line is information: only a verbose run prints it.
+            start.ArgumentList.Add("--verbose");
         }
         var seen = new ManualResetEventSlim();
         long at = 0;

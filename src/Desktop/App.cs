@@ -44,9 +44,10 @@ public static class App
         }
 
         if (options.Command == CommandKind.Courses) return CoursesCommand.Run(terminal);
+        // The subcommands only look into the data folder; a game run makes it.
+        if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, DataFolder.Locate(options.DataDir), terminal);
+        if (options.Command == CommandKind.Events) return EventsCommand.Run(DataFolder.Locate(options.DataDir), options.Last, terminal.Out);
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
-        if (options.Command == CommandKind.Events) return EventsCommand.Run(dataFolder, options.Last, terminal.Out);
         // "PagePreview:NAME" picks the page that developer scene shows.
         if (options.Scene?.Split(':', 2) is [PagePreviewScene.Name, var page])
         {
@@ -83,13 +84,18 @@ public static class App
                 terminal.Error.WriteLine($"busline: script {scriptPath} {parsedScript.Error}");
                 return ParseResult.UsageExitCode;
             }
-            script = new ScriptRunner(steps, scriptPath, options.Headless);
+            script = new ScriptRunner(steps, scriptPath, options.Headless, dataFolder);
         }
 
-        var log = Log.Console();
-        log.AddFile(Path.Combine(dataFolder, LogFileName));
+        // The terminal gets warnings and errors; the file gets every line.
+        var log = Log.Console(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
+        log.AddFile(logPath);
+        // Said once the game is up (a window that cannot open says only why).
+        Action started = File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
         using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
-        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script) : RunWindow(options, dataFolder, log, settings, terminal, script);
+        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script, started)
+            : RunWindow(options, dataFolder, log, settings, terminal, script, started);
         return script is null ? code : ScriptResult(script, code, terminal);
     }
 
@@ -121,31 +127,21 @@ public static class App
         ScreenHeight = o.Height,
     };
 
-    private static Action<World> Start(CommandLineOptions o) => world =>
+    private static Action<World> Start(CommandLineOptions o, Action started) => world =>
     {
+        started();
         // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
         Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null;
-        string? scene = o.Scene;
         Theme1Scene.Autoplay = o.Autoplay;
         Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
-        if (o.Level is { } level)
-        {
-            Menu.isSinglePlayer = true;
-            LevelSelectionPage.CurrentLevel = level;
-            scene = Theme1Scene.Name;
-        }
-        else if (o.Race)
-        {
-            Menu.isSinglePlayer = false;
-            scene = Theme1Scene.Name;
-        }
         GameScenes.Register(world.Scenes);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;
             world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
         }
-        else if (scene is not null) world.Scenes.LoadImmediately(scene);
+        else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
+        else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
 
@@ -159,10 +155,10 @@ public static class App
         return probe.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
-    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script)
+    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script, Action started)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
-        Start(o)(host.World);
+        Start(o, started)(host.World);
         int frames = o.Frames ?? int.MaxValue;
         // A script without --frames or --seconds runs until it is done; its every wait is bounded.
         if (o.Seconds is { } s || (o.Frames is null && script is null))
@@ -184,7 +180,7 @@ public static class App
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script)
+    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script, Action started)
     {
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
@@ -203,7 +199,7 @@ public static class App
         });
         try
         {
-            return host.Run(Start(o));
+            return host.Run(Start(o, started));
         }
         catch (NoDisplayException e)
         {

@@ -17,35 +17,41 @@ public static class CommandLine
                busline events [--last N] [--data-dir DIR]
                busline courses
 
-        Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot).
+        Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot). The terminal shows warnings,
+        errors and where the log file is; the log file holds every line.
 
         options:
           --help                 show this text
           --version              print the game's version
-          --headless             run without a window (no GPU), at 50 frames per game second
+          --verbose              print every log line on the terminal too, not only warnings and errors
+          --headless             run without a window or GPU, at 50 frames per game second
           --frames N             stop after N frames
-          --seconds S            stop after S seconds of game time (headless default: 10)
-          --data-dir DIR         keep settings, saves, logs and screenshots in DIR
-                                 (default: $XDG_DATA_HOME/busline, else ~/.local/share/busline)
+          --seconds S            stop after S seconds of game time (a headless run's default is 10)
+          --data-dir DIR         keep settings, logs and screenshots in DIR instead of the data folder
+                                 (on Linux $XDG_DATA_HOME/busline, else ~/.local/share/busline)
           --seed N               seed of the game's random source (default 1)
-          --level N              start straight in career course N (1 to 15)
-          --race                 start straight in a race on one of the first five courses
-          --autoplay             a bot drives the player's bus along the course
-          --screenshot FILE.png  save a screenshot after --at SECONDS of game time, then close
-          --at SECONDS           when to take the --screenshot
-          --script FILE          play the steps in FILE: keys, clicks, waits, screenshots, quit
-                                 (game time advances 1/50 s a frame in the window too; see below)
+          --screenshot FILE.png  save a screenshot after --at S seconds of game time, then close
+          --at S                 when to take the --screenshot, in seconds of game time
           --size WxH             window size in pixels (default 1280x720)
           --offline              behave as if there were no network
-          --scene NAME           start in the registered scene NAME (e.g. AdPreview)
-          --gallery[=ITEM]       browse every model, picture, page style and sound (from item ITEM)
+          --level N              start straight in career course N (1 to 15)
+          --race                 start straight in a race on one of the first five courses
+          --autoplay             a bot drives your bus along every course of the run, whether it starts there
+                                 (--level, --race) or is reached from the menu
+          --gallery[=ITEM]       browse every bus, car, prop, picture, page style and sound, and the ad framework's
+                                 sample menu (from item ITEM)
+          --scene NAME           start in a registered scene (for example DriveLot, a lot to try the bus on)
+          --script FILE          play the steps in FILE (keys, clicks, waits, screenshots, quit; see below); the
+                                 window then advances game time by 1/50 s a frame, as --headless does
 
         subcommands:
-          settings               list stored settings, one "key<TAB>type<TAB>value" per line
-          settings KEY           print the value stored under KEY
-          settings --reset       clear all stored settings, after asking (--yes: without asking)
-          events                 print the recorded analytics events, oldest first (--last N: the last N)
-          courses                check every course's layout; exit code 1 when one has a fault
+          settings               list the stored settings, one key<TAB>type<TAB>value per line
+          settings KEY           print the value stored under KEY; exit code 1 if there is none
+          settings --reset       clear all stored settings after asking [y/N] on a terminal; --yes clears without
+                                 asking (and is needed when there is no terminal to ask on)
+          events [--last N]      print the analytics events the game recorded, oldest first (--last N: the last N)
+          courses                check every course's layout; exit code 1 when one has a fault (takes no --data-dir:
+                                 it builds the courses in memory and reads nothing from the data folder)
 
         """ + "\n\n" + GameScript.Format;
 
@@ -118,6 +124,7 @@ public static class CommandLine
                 case "--offline": error = Flag(inline, name); o = o with { Offline = true }; break;
                 case "--race": error = Flag(inline, name); o = o with { Race = true }; break;
                 case "--autoplay": error = Flag(inline, name); o = o with { Autoplay = true }; break;
+                case "--verbose": error = Flag(inline, name); o = o with { Verbose = true }; break;
                 case "--level":
                 {
                     var v = Value("a course number from 1 to 15");

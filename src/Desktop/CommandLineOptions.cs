@@ -46,6 +46,9 @@ public sealed record CommandLineOptions
     /// <summary>--script FILE: scripted input, waits, screenshots and quit (see <see cref="GameScript"/>).</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary>--verbose: the whole trace on the terminal, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool Reset { get; init; }
     public bool Yes { get; init; }
 

@@ -41,14 +41,17 @@ public sealed class ScriptRunner : IWindowDriver
     private Vector2? pointer;
     private bool pointerDown;
 
+    private readonly string shotFolder;
     private string? shotWanted;
     private bool? shotSaved;
 
-    public ScriptRunner(GameScript script, string scriptName, bool headless)
+    /// <param name="shotFolder">Where a <c>shot</c> with a relative name goes (the data folder); an absolute path is kept.</param>
+    public ScriptRunner(GameScript script, string scriptName, bool headless, string shotFolder)
     {
         this.script = script;
         this.scriptName = scriptName;
         this.headless = headless;
+        this.shotFolder = shotFolder;
     }
 
     /// <summary>Does the steps due at the start of this frame; stops at the first that has to wait for later frames.</summary>
@@ -181,7 +184,7 @@ public sealed class ScriptRunner : IWindowDriver
                     shotSaved = null;
                     return saved ? Done(world, step) : Fail(world, step, $"could not save the screenshot {step.Name}");
                 }
-                shotWanted = step.Name;
+                shotWanted = Path.Combine(shotFolder, step.Name);
                 return false;
             case ScriptStepKind.Quit:
                 Done(world, step);

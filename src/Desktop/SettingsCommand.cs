@@ -10,7 +10,9 @@ public static class SettingsCommand
     {
         var log = new Log();
         log.AddSink(new WriterLogSink(terminal.Error));
-        using var store = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
+        // Looking into a folder the game never used leaves it as it was: no database is made there to be read empty.
+        bool none = !File.Exists(Path.Combine(dataFolder, SettingsStoreFactory.FileName));
+        using var store = none ? new MemorySettingsStore() : SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
         if (options.Reset) return Reset(store, options.Yes, dataFolder, terminal);
         if (options.SettingsKey is { } key) return PrintOne(store, key, dataFolder, terminal);
 

@@ -8,6 +8,7 @@ public class CommandLineTests
     {
         { "", new CommandLineOptions() },
         { "--headless", new CommandLineOptions { Headless = true } },
+        { "--level 2 --verbose", new CommandLineOptions { Level = 2, Verbose = true } },
         { "--headless --frames 120 --seed -7", new CommandLineOptions { Headless = true, Frames = 120, Seed = -7 } },
         { "--headless --seconds 2.5 --offline", new CommandLineOptions { Headless = true, Seconds = 2.5, Offline = true } },
         { "--frames=30 --data-dir=/tmp/x", new CommandLineOptions { Frames = 30, DataDir = "/tmp/x" } },
@@ -83,6 +84,7 @@ public class CommandLineTests
     [InlineData("--seed x", "--seed must be a whole number from -2147483648 to 2147483647, not 'x'")]
     [InlineData("--seed 1 --seed 2", "--seed is given twice")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--verbose=2", "--verbose takes no value")]
     [InlineData("--scene", "--scene needs a value (a scene name)")]
     [InlineData("--scene=", "--scene needs a scene name")]
     [InlineData("--data-dir=", "--data-dir needs a folder name")]

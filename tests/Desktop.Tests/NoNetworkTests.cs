@@ -41,20 +41,5 @@ public class NoNetworkTests
         Assert.Equal(1, settings.GetInt("count_level"));
     }
 
-    private static (int Code, string Out, string Err) Busline(string[] args)
-    {
-        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "busline.dll"));
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(info)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            process.Kill();
-            Assert.Fail("busline did not finish within 120 s");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, output.Result, error.Result);
-    }
+    private static (int Code, string Out, string Err) Busline(string[] args) => Cli.RunChild(args);
 }

@@ -49,6 +49,23 @@ public class SettingsCommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("settings")]
+    [InlineData("settings coins")]
+    [InlineData("settings --reset --yes")]
+    public void Settings_FolderTheGameNeverUsed_AnswersAndLeavesItUntouched(string line)
+    {
+        var never = Path.Combine(data.Path, "never");
+        var (code, _, error) = Cli.Run([.. line.Split(' '), "--data-dir", never]);
+        Assert.Equal(line == "settings coins" ? 1 : 0, code);
+        Assert.DoesNotContain("[warn]", error);
+        Assert.False(Directory.Exists(never), "the command made the folder or a database in it");
+
+        var (_, _, again) = Cli.Run([.. line.Split(' '), "--data-dir", data.Path]);
+        Assert.Equal(again.Replace(data.Path, never), error);
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path));
+    }
+
+    [Theory]
     [InlineData("coins", "250")]
     [InlineData("volume", "0.75")]
     [InlineData("name", "Route 9")]

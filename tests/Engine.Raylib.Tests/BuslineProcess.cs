@@ -51,7 +51,7 @@ internal static class BuslineProcess
 
     private static string Snapshot(Task<string> text) => text.IsCompletedSuccessfully ? text.Result : "(still open)";
 
-    private static string RepoRoot()
+    public static string RepoRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Busline.sln"))) return dir.FullName;

@@ -21,7 +21,7 @@ public class CourseWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             File.Delete(shot);
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
             // The course takes about a minute of game time; the margin covers a slow software renderer.
-            var run = BuslineProcess.Run(["--level", "1", "--autoplay", "--screenshot", shot, "--at", "95", "--data-dir", data], env, TimeSpan.FromSeconds(240));
+            var run = BuslineProcess.Run(["--level", "1", "--autoplay", "--verbose", "--screenshot", shot, "--at", "95", "--data-dir", data], env, TimeSpan.FromSeconds(240));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
             Assert.Contains("Finish...Player", run.Out);
             Assert.DoesNotContain("[error]", run.Out);

@@ -41,7 +41,7 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             var file = Path.Combine(data, name + ".txt");
             File.WriteAllText(file, script.Replace("{shots}", shots));
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
-            var run = BuslineProcess.Run([.. args, "--script", file, "--data-dir", data], env, Timeout);
+            var run = BuslineProcess.Run([.. args, "--script", file, "--verbose", "--data-dir", data], env, Timeout);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
             Assert.DoesNotContain("[error]", run.Out);
             var settings = BuslineProcess.Run(["settings", "--data-dir", data], env, TimeSpan.FromSeconds(60));
@@ -110,7 +110,7 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         using var drive = Play("fail-zone", ["--level", "1"], FailZoneScript);
         Assert.Contains("FailCube...Player", drive.Run.Out);
         // On game time the window drives exactly as a headless run: every step at the same moment.
-        var headless = BuslineProcess.Run(["--headless", "--level", "1", "--script", drive.Script, "--data-dir", Path.Combine(drive.Data, "headless")],
+        var headless = BuslineProcess.Run(["--headless", "--level", "1", "--script", drive.Script, "--verbose", "--data-dir", Path.Combine(drive.Data, "headless")],
             new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
         Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\nstderr: {headless.Err}");
         Assert.Equal(Steps(drive.Run.Out), Steps(headless.Out));

@@ -31,7 +31,7 @@ public class PromoWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             Directory.CreateDirectory(folder);
             var shot = Path.Combine(folder, $"promo-{page}-{size}.png");
             File.Delete(shot);
-            var run = BuslineProcess.Run(["--scene", "PagePreview:" + page, "--size", size, "--screenshot", shot, "--at", "3", "--data-dir", data],
+            var run = BuslineProcess.Run(["--scene", "PagePreview:" + page, "--size", size, "--screenshot", shot, "--at", "3", "--verbose", "--data-dir", data],
                 new Dictionary<string, string?> { ["DISPLAY"] = display }, Timeout);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
             Assert.DoesNotContain("[error]", run.Out);

@@ -37,7 +37,7 @@ internal sealed class ScriptedRoad : IDisposable
         var file = Path.Combine(root, $"road-{Directory.GetFiles(root, "road-*.txt").Length + 1}.txt");
         File.WriteAllText(file, script);
         var clock = Stopwatch.StartNew();
-        var run = BuslineProcess.Run(["--script", file, "--autoplay", "--offline", "--data-dir", Data, .. extra], ChildEnvironment(), timeout);
+        var run = BuslineProcess.Run(["--script", file, "--autoplay", "--offline", "--verbose", "--data-dir", Data, .. extra], ChildEnvironment(), timeout);
         output.WriteLine($"busline {string.Join(' ', extra)} --script {Path.GetFileName(file)}: exit {run.ExitCode} after {clock.Elapsed.TotalSeconds:0} s of wall time");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstderr: {run.Err}\nstdout: {run.Out}");
         Assert.DoesNotContain("[error]", run.Out);

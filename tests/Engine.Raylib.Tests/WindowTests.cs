@@ -66,7 +66,7 @@ public class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
 
     private Screenshot Shoot(string display, string data, string shot, string? size, int width, int height)
     {
-        var args = new List<string> { "--screenshot", shot, "--at", "1", "--data-dir", data };
+        var args = new List<string> { "--screenshot", shot, "--at", "1", "--verbose", "--data-dir", data };
         if (size is not null) args.AddRange(["--size", size]);
         var run = BuslineProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = display }, Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");

@@ -12,10 +12,11 @@ public sealed class Log
     {
     }
 
-    public static Log Console()
+    /// <summary>A log that prints its lines from <paramref name="minimum"/> up on standard output.</summary>
+    public static Log Console(LogLevel minimum = LogLevel.Info)
     {
         var log = new Log();
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink(minimum));
         return log;
     }
 

@@ -13,10 +13,7 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? overrideDirectory)
     {
-        var os = OperatingSystem.IsWindows() ? OSPlatform.Windows
-            : OperatingSystem.IsMacOS() ? OSPlatform.OSX
-            : OSPlatform.Linux;
-        var path = Pick(overrideDirectory, os, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        var path = Locate(overrideDirectory);
         try
         {
             Directory.CreateDirectory(path);
@@ -27,6 +24,15 @@ public static class DataFolder
         }
 
         return path;
+    }
+
+    /// <summary>The same folder as <see cref="Resolve"/>, left as it is (for commands that only look into it).</summary>
+    public static string Locate(string? overrideDirectory)
+    {
+        var os = OperatingSystem.IsWindows() ? OSPlatform.Windows
+            : OperatingSystem.IsMacOS() ? OSPlatform.OSX
+            : OSPlatform.Linux;
+        return Pick(overrideDirectory, os, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
     internal static string Pick(string? overrideDirectory, OSPlatform os, Func<string, string?> environment, string home)

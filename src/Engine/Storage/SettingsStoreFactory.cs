@@ -4,7 +4,7 @@ namespace Busline.Engine.Storage;
 
 public static class SettingsStoreFactory
 {
-    internal const string FileName = "settings.db";
+    public const string FileName = "settings.db";
 
     /// <summary>
     /// settings.db in the data folder; when the folder cannot hold it (read-only, not a folder, locked)

@@ -30,6 +30,9 @@ public class SelectProfile : Behaviour
     /// <summary>The text of the name entry field.</summary>
     public UiText? PlayerName;
 
+    /// <summary>The "At least two characters" hint; it goes once the name is long enough.</summary>
+    public SceneObject? NameRule;
+
     public Menu? _menu;
 
     private bool isClickable;
@@ -83,6 +86,7 @@ public class SelectProfile : Behaviour
         {
             if (World.Settings.GetString(StoredKeys.PlayerName) != name) World.Settings.SetString(StoredKeys.PlayerName, name);
             ShowNext();
+            NameRule?.SetActive(false);
         }
     }
 
@@ -122,10 +126,10 @@ public class SelectProfile : Behaviour
             pic.Add(new UiButton()).OnClick.Add(() => page.SelectPic(index));
             pics.Add(pic);
         }
-        PageLook.Label(world, "NameRule", panel.Transform, "At least two characters", 22, new Vector2(0, -162), new Vector2(600, 30), PageLook.SubText);
+        var rule = PageLook.Label(world, "NameRule", panel.Transform, "At least two characters", 22, new Vector2(0, -162), new Vector2(600, 30), PageLook.SubText);
         var next = PageLook.Button(world, "NextBtn", panel.Transform, "NEXT", PageIcons.Next, new Vector2(0, -228), new Vector2(240, 72),
             PageLook.Green, () => page.OpenMenu());
-        page = root.Add(new SelectProfile { AllPics = pics, NextBtn = next.SceneObject, PlayerName = text });
+        page = root.Add(new SelectProfile { AllPics = pics, NextBtn = next.SceneObject, PlayerName = text, NameRule = rule.SceneObject });
         next.SceneObject.SetActive(false);
         root.SetActive(false);
         return page;

@@ -218,7 +218,8 @@ public class StoreManager1 : Behaviour
         if (txt_monney is not null) txt_monney.Text = World.Settings.GetInt(StoredKeys.money, 0).ToString(CultureInfo.InvariantCulture);
         int t = Tab;
         if (!ValidTab(t)) return;
-        if (txt_buy is not null) txt_buy.Text = "$" + Price(t, Shown(t)).ToString(CultureInfo.InvariantCulture);
+        // Prices are in coins: the buy button's coin icon stands before the plain number.
+        if (txt_buy is not null) txt_buy.Text = Price(t, Shown(t)).ToString(CultureInfo.InvariantCulture);
     }
 
     public void Load_button()

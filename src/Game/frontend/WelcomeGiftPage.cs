@@ -15,7 +15,9 @@ public class WelcomeGiftPage : Behaviour
 {
     public const float SlideFromHeight = 1000f;
     public const float SlideSeconds = 0.4f;
-    public const string Description = "Welcome aboard, driver! Your first bus is fuelled, polished and waiting at the depot.";
+    /// <summary>What a new player starts with: the garage's opening wallet and the first bus.</summary>
+    public static readonly string Description =
+        $"Welcome aboard, driver! Your gift: {StoreManager1.StartingCoins} coins and your first city bus, ready at the depot.";
 
     public static WelcomeGiftPage? instance;
 

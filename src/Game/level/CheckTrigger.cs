@@ -25,6 +25,9 @@ public class CheckTrigger : Behaviour
     public const float LeftCourseBelowY = -30f;
 
     public PathMover? AICar;
+
+    /// <summary>What a fail zone stands for (water, a cliff, a closed road), for the fail page.</summary>
+    public FailReason FailZone = FailReason.None;
     public SceneObject? Cube;
     public int Temp;
     public SceneObject? ShieldEffect;
@@ -74,7 +77,7 @@ public class CheckTrigger : Behaviour
         }
         else if (own == FailCubeTag && theirs == PlayerTag)
         {
-            UIManager.Obj?.ShowLevelFail();
+            UIManager.Obj?.ShowLevelFail(FailZone);
         }
         else if (own == AiCarTriggerTag && theirs == PlayerTag && AICar is not null)
         {
@@ -99,7 +102,7 @@ public class CheckTrigger : Behaviour
         {
             leftCourse = true;
             Log.Info("Player fell off the course");
-            UIManager.Obj?.ShowLevelFail();
+            UIManager.Obj?.ShowLevelFail(FailReason.FellOff);
         }
         // Level makers' aid: Z drops a numbered marker where this object stands.
         if (Cube is null || !World.Input.WasPressed(Key.Z)) return;

@@ -121,7 +121,7 @@ public class IngameManager : Behaviour
         if (Menu.isSinglePlayer) OpenShieldOffer();
         else HelpCountDown();
 
-        // The ad placement hub's page report (page type InGame) is made here once the hub offers RunActions.
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, LevelSelectionPage.CurrentLevel, 0);
 
         Tracker.LogEvent(new Feature_LEVEL_STATUS
         {

@@ -187,7 +187,7 @@ public class UIManager : Behaviour
         int count = World.Settings.GetInt(StoredKeys.count_level, 0) + 1;
         World.Settings.SetInt(StoredKeys.count_level, count);
 
-        if (RemoteConfigControl.rateLevels.Count == 0) RemoteConfigControl.ParseRateLevelData();
+        // Until a configuration was read (the splash's cache or a fetch) the list is empty and no rating is asked for.
         bool rate = RemoteConfigControl.rateLevels.Contains(count);
         if (rate && pn_rate is not null && pn_rate.IsAlive)
         {
@@ -199,8 +199,14 @@ public class UIManager : Behaviour
         _levelComplete?.Open();
     }
 
-    public void ShowLevelFail()
+    /// <summary>Why the run failed, kept from the first fail request of the run (the fail page says it).</summary>
+    public FailReason FailWhy { get; private set; }
+
+    public void ShowLevelFail() => ShowLevelFail(FailReason.None);
+
+    public void ShowLevelFail(FailReason why)
     {
+        if (FailWhy == FailReason.None) FailWhy = why;
         InterstitialSlot.Pass(FailPosition, () =>
         {
             if (!IsAlive || IsLevelComplete) return;

@@ -23,7 +23,7 @@ public class IngamQuitPage : Behaviour
 
     public void YesClick()
     {
-        UIManager.Obj?.ShowLevelFail();
+        UIManager.Obj?.ShowLevelFail(FailReason.GaveUp);
         Close();
     }
 

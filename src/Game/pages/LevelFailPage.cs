@@ -1,3 +1,4 @@
+using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.services.ads;
@@ -12,6 +13,9 @@ public class LevelFailPage : Behaviour
 
     public SceneObject? Loading;
 
+    /// <summary>The line under the title that says why the run ended.</summary>
+    public UiText? ReasonText;
+
     private AdManager.RewardVideoCallback? videoCallback;
 
     protected override void Awake()
@@ -23,12 +27,25 @@ public class LevelFailPage : Behaviour
     public virtual void Open()
     {
         SceneObject.SetActive(true);
+        if (ReasonText is not null) ReasonText.Text = Why(UIManager.Obj?.FailWhy ?? FailReason.None, Menu.isSinglePlayer);
         PageSteps.HideBuses();
         SoundManager.staticscript_soundMgr?.LevelFail();
         AdManager.instance?.RunActions(AdManager.PageType.LF, LevelSelectionPage.CurrentLevel, 0);
     }
 
     public virtual void Close() => SceneObject.SetActive(false);
+
+    public static string Why(FailReason reason, bool career) => reason switch
+    {
+        FailReason.TimeUp => "Time ran out before you reached the finish.",
+        FailReason.Wrecked => "Your bus was wrecked.",
+        FailReason.FellOff => "Your bus fell off the course.",
+        FailReason.Water => "Your bus drove into the water.",
+        FailReason.Cliff => "Your bus went over the cliff.",
+        FailReason.ClosedRoad => "Your bus drove onto a closed road.",
+        FailReason.GaveUp => career ? "You left the course." : "You gave up the race.",
+        _ => "",
+    };
 
     /// <summary>Retry: a race takes its stake again, or offers coins for a video when the wallet is short.</summary>
     public void Next() => InterstitialSlot.Pass("fail_next", () =>

@@ -61,7 +61,8 @@ public static class PageBuilders
         var root = PageLook.Overlay(world, "LevelFailPage", canvas);
         var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, 0), new Vector2(600, 420));
         PageLook.Banner(world, "Header", panel.Transform, "LEVEL FAILED", 560, 172, PageLook.Red).Color = PageLook.Text;
-        PageLook.Label(world, "Message", panel.Transform, "Don't give up! Try the level again.", 30, new Vector2(0, 72), new Vector2(520, 50), PageLook.SubText);
+        var reason = PageLook.Label(world, "Reason", panel.Transform, "", 28, new Vector2(0, 96), new Vector2(540, 40), PageLook.Text, bold: true);
+        PageLook.Label(world, "Message", panel.Transform, "Don't give up! Try the level again.", 26, new Vector2(0, 58), new Vector2(520, 40), PageLook.SubText);
         PageLook.Image(world, "Bus", panel.Transform, new Vector2(0, 2), new Vector2(80, 80), PageLook.Red, picture: PageIcons.Wrench);
 
         LevelFailPage page = null!;
@@ -70,7 +71,7 @@ public static class PageBuilders
         PageLook.Button(world, "WatchVideoBtn", panel.Transform, "+1000 COINS", PageIcons.Video, new Vector2(0, -166), new Vector2(300, 60), PageLook.Blue, () => page.WatchVideo());
         var loading = LoadingBadge(world, root.Transform);
 
-        page = root.Add(new LevelFailPage { Loading = loading });
+        page = root.Add(new LevelFailPage { Loading = loading, ReasonText = reason });
         root.SetActive(false);
         return page;
     }
@@ -262,14 +263,14 @@ public static class PageBuilders
     public static SettingPage Settings(World world, Transform canvas)
     {
         var root = PageLook.Overlay(world, "SettingPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 500));
-        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 212, PageLook.Header);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 588));
+        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 256, PageLook.Header);
         SettingPage page = null!;
         var button = new Vector2(340, 72);
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 112), button, PageLook.Blue, () => page.OnSoundClick());
+        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 156), button, PageLook.Blue, () => page.OnSoundClick());
 
         // Steering speed: a strip with its caption, − and + steps and the value between them.
-        var steering = PageLook.Image(world, "Steering", panel.Transform, new Vector2(0, 24), new Vector2(440, 76), PageLook.Strip, 16);
+        var steering = PageLook.Image(world, "Steering", panel.Transform, new Vector2(0, 68), new Vector2(440, 76), PageLook.Strip, 16);
         PageLook.Label(world, "Caption", steering.Transform, "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), PageLook.SubText,
             bold: true, align: UiHorizontalAlign.Left);
         StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, PageLook.Orange, () => page.SteerSlower());
@@ -277,11 +278,14 @@ public static class PageBuilders
             new Vector2(100, 50), PageLook.Gold, bold: true);
         StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, PageLook.Green, () => page.SteerFaster());
 
-        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -64), button, PageLook.Teal, () => page.ShowControls());
-        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -152), button, PageLook.Orange, () => page.MoreGames());
-        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 220), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        var screen = PageLook.Button(world, "ScreenBtn", panel.Transform, SettingPage.ToFullScreen, null, new Vector2(0, -20), button, PageLook.Blue,
+            () => page.OnScreenClick());
+        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -108), button, PageLook.Teal, () => page.ShowControls());
+        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -196), button, PageLook.Orange, () => page.MoreGames());
+        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 264), new Vector2(64, 64), PageLook.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
-        page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff, SteerValue = value });
+        var caption = screen.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!;
+        page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff, SteerValue = value, ScreenCaption = caption });
         root.SetActive(false);
         page.ControlsHelp = ControlsHelp(world, canvas);
         return page;

@@ -47,7 +47,7 @@ public class ResumePage : Behaviour
     public void CloseBtn()
     {
         Close();
-        UIManager.Obj?.ShowLevelFail();
+        UIManager.Obj?.ShowLevelFail(LevelFailPage.isTimeUP ? FailReason.TimeUp : FailReason.Wrecked);
     }
 
     public virtual void Close()

@@ -8,7 +8,7 @@ namespace Busline.Game.pages;
 
 /// <summary>
 /// The menu's settings page: the stored sound switch ("IsPlayingSound"), the stored steering speed
-/// ("SteerSensitivity", in steps), the controls help and the more-games button.
+/// ("SteerSensitivity", in steps), the window / full screen switch (as F11), the controls help and the more-games button.
 /// </summary>
 public class SettingPage : Behaviour
 {
@@ -22,6 +22,12 @@ public class SettingPage : Behaviour
     /// <summary>Shows the steering speed, e.g. "100%".</summary>
     public UiText? SteerValue;
     public ControlsHelpPage? ControlsHelp;
+
+    /// <summary>The screen switch's caption: it names what a click switches to.</summary>
+    public UiText? ScreenCaption;
+
+    public const string ToFullScreen = "FULL SCREEN";
+    public const string ToWindow = "WINDOW";
 
     protected override void Awake()
     {
@@ -37,6 +43,21 @@ public class SettingPage : Behaviour
         SceneObject.SetActive(true);
         CheckSound();
         ShowSteering(SteerSensitivity.Read(World.Settings));
+        ShowScreen();
+    }
+
+    public void OnScreenClick()
+    {
+        World.Platform.FullScreen = !World.Platform.FullScreen;
+        ShowScreen();
+    }
+
+    // F11 switches too, also while the page is open.
+    protected override void Update() => ShowScreen();
+
+    private void ShowScreen()
+    {
+        if (ScreenCaption is not null) ScreenCaption.Text = World.Platform.FullScreen ? ToWindow : ToFullScreen;
     }
 
     public virtual void Close()

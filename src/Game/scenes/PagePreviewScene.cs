@@ -58,7 +58,12 @@ public static class PagePreviewScene
         Action open = Page switch
         {
             "level-complete" => WithUi(world, c, ui => (ui._levelComplete = PageBuilders.LevelComplete(world, c)).Open),
-            "level-fail" => WithUi(world, c, ui => (ui._levelfial = PageBuilders.LevelFail(world, c)).Open),
+            // As a wreck ends a run, so the page shows its reason line.
+            "level-fail" => WithUi(world, c, ui =>
+            {
+                ui._levelfial = PageBuilders.LevelFail(world, c);
+                return () => ui.ShowLevelFail(FailReason.Wrecked);
+            }),
             "revive" => WithUi(world, c, ui => (ui._resumepage = PageBuilders.Resume(world, c)).Open),
             "pause" => WithUi(world, c, ui => (ui._pausepage = PageBuilders.Pause(world, c)).Open),
             "quit" => WithUi(world, c, ui => (ui._QuitPage = PageBuilders.Quit(world, c)).Open),

@@ -26,6 +26,18 @@ public static class Theme1Scene
     /// <summary>Set by the command line: the autopilot drives the player's bus.</summary>
     public static bool Autoplay;
 
+    /// <summary>
+    /// Starts straight in a course, skipping the splash: career course <paramref name="level"/>, or a race when it is
+    /// null. The remote configuration a fetch cached is read first, as the splash would have read it.
+    /// </summary>
+    public static void StartStraight(World world, int? level)
+    {
+        Menu.isSinglePlayer = level is not null;
+        if (level is { } n) LevelSelectionPage.CurrentLevel = n;
+        services.config.RemoteConfigControl.LoadStoredCache(world.Settings);
+        world.Scenes.LoadImmediately(Name);
+    }
+
     private static readonly Color Panel = new(14, 18, 28, 190);
     private static readonly Color Accent = new(246, 184, 28);
     public static void Build(World world)

@@ -29,4 +29,27 @@ public sealed class ConsoleLogTests
             System.Console.SetOut(original);
         }
     }
+
+    [Fact]
+    public void Console_FromWarning_PrintsWarningsAndErrorsOnly_CapturesEverything()
+    {
+        var original = System.Console.Out;
+        using var output = new StringWriter();
+        System.Console.SetOut(output);
+        try
+        {
+            var log = Log.Console(LogLevel.Warning);
+            using var capture = log.Capture();
+            log.Info("trace-4712");
+            log.Warning("warned-4712");
+            log.Error("failed-4712");
+
+            Assert.Equal(["[warn] warned-4712", "[error] failed-4712"], output.ToString().Split(System.Environment.NewLine, System.StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(3, capture.Lines.Count);
+        }
+        finally
+        {
+            System.Console.SetOut(original);
+        }
+    }
 }

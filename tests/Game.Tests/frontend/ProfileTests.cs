@@ -50,6 +50,8 @@ public sealed class ProfileTests : IDisposable
         game.Host.Step();
         Assert.Equal(next, NextShown);
         Assert.Equal(stored, StoredName);
+        // The length hint stays while the name is too short and goes with it.
+        Assert.Equal(!next, page.NameRule!.ActiveSelf);
     }
 
     [Fact]

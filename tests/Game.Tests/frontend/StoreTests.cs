@@ -40,7 +40,9 @@ public class StoreTests
     {
         using var f = InStore(money: 1500);
         f.Click("RightBtn");
-        Assert.Equal("$1500", f.Store.txt_buy!.Text);
+        // A price in coins: the coin icon on the button and the plain number.
+        Assert.Equal("1500", f.Store.txt_buy!.Text);
+        Assert.NotNull(f.Store.btn_buy!.Transform.Find("Coin")?.SceneObject.GetComponent<Busline.Engine.UI.UiImage>()?.Picture);
         f.Click("BuyBtn");
         Assert.Equal(0, f.Money);
         Assert.True(f.Store.IsOwned(1, 2));
@@ -155,7 +157,7 @@ public class StoreTests
     public void Store_BrowsedItemOutOfRange_IsClampedNotACrash()
     {
         using var f = InStore(before: m => m.SetInt(StoredKeys.select_bus, 40));
-        Assert.Equal("$22000", f.Store.txt_buy!.Text);
+        Assert.Equal("22000", f.Store.txt_buy!.Text);
     }
 
     [Fact]

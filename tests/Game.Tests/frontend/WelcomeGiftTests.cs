@@ -16,6 +16,8 @@ public sealed class WelcomeGiftTests
         Assert.True(gift.SceneObject.ActiveSelf);
         Assert.Equal(StoredKeys.True, f.World.Settings.GetString(StoredKeys.IsGotWelcomeGift));
         Assert.True(f.Logged("------Give welcome gift"));
+        // It says what a new player gets: the garage's opening coins and the first bus.
+        Assert.Contains($"{StoreManager1.StartingCoins} coins and your first city bus", gift.Desc!.Text);
         // Sliding down from above into place.
         Assert.True(gift.PopUp!.Transform.LocalPosition.Y > 500);
         f.RunSeconds(0.5);

@@ -194,7 +194,7 @@ public sealed class PageControllerTests
     {
         using var f = Career(ads: true);
         f.CloseOffer();
-        typeof(UIManager).GetMethod(operation)!.Invoke(f.Ui, null);
+        typeof(UIManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(f.Ui, null);
         Assert.Equal(position, AdsManager.forceAdsPosition);
         Assert.NotNull(f.Network.Showing);
         f.Host.RunSeconds(0.5);
@@ -268,6 +268,7 @@ public sealed class PageControllerTests
     public void Completion_CountHittingARatingLevel_ShowsThePromptInsteadOfThePage(int before, bool prompt)
     {
         using var f = Career();
+        RemoteConfigControl.ParseRateLevelData(); // the built-in 9|20|40, as the splash reads it on a fresh install
         f.Settings.SetInt(StoredKeys.count_level, before);
         f.CloseOffer();
         f.Ui.ShowLevelComplete();
@@ -280,6 +281,7 @@ public sealed class PageControllerTests
     public void Completion_PromptsFiveStarRoute_SecondRequestOpensThePage()
     {
         using var f = Career();
+        RemoteConfigControl.ParseRateLevelData(); // the built-in 9|20|40, as the splash reads it on a fresh install
         f.Settings.SetInt(StoredKeys.count_level, 8);
         f.CloseOffer();
         f.Ui.ShowLevelComplete();
@@ -309,6 +311,7 @@ public sealed class PageControllerTests
     public void Completion_RatingLevelButNoPromptInScene_OpensThePage()
     {
         using var f = Career(ratePrompt: false);
+        RemoteConfigControl.ParseRateLevelData(); // the built-in 9|20|40, as the splash reads it on a fresh install
         f.Settings.SetInt(StoredKeys.count_level, 8);
         f.CloseOffer();
         f.Ui.ShowLevelComplete();

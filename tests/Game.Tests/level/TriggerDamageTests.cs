@@ -3,6 +3,7 @@ using Busline.Engine;
 using Busline.Engine.Physics;
 using Busline.Game.level;
 using Busline.Game.state;
+using Busline.Game.services.config;
 using Busline.Game.Tests.level.fixtures;
 
 namespace Busline.Game.Tests.level;
@@ -67,6 +68,7 @@ public sealed class TriggerDamageTests
     {
         using var f = new LevelFixture();
         // The rating prompt stands in for the level complete page, which would hide the bus: the bus stays in the world.
+        RemoteConfigControl.ParseRateLevelData();
         f.Settings.SetInt(StoredKeys.count_level, 8);
         f.CloseOffer();
         f.Ui.ShowLevelComplete();

@@ -35,6 +35,25 @@ public sealed class SoundAndRatingTests
         Assert.Equal(0.5f, AudioListener.Volume);
     }
 
+    [Fact]
+    public void SettingPage_ScreenSwitch_GoesFullScreenAndBack_AndFollowsF11()
+    {
+        using var g = new TestGame();
+        var page = PageBuilders.Settings(g.World, NewCanvas(g).Transform);
+        page.Open();
+        g.Host.Step();
+        Assert.Equal("FULL SCREEN", page.ScreenCaption!.Text);
+        Assert.True(Busline.Engine.UI.UiSystem.Of(g.World).Click("ScreenBtn"));
+        Assert.True(g.Platform.FullScreen);
+        Assert.Equal("WINDOW", page.ScreenCaption.Text);
+        // F11 while the page is open: the caption follows on the next frame.
+        g.Platform.FullScreen = false;
+        g.Host.Step();
+        Assert.Equal("FULL SCREEN", page.ScreenCaption.Text);
+        Assert.True(Busline.Engine.UI.UiSystem.Of(g.World).Click("ScreenBtn"));
+        Assert.True(g.Platform.FullScreen);
+    }
+
     private static class PageIcons_
     {
         public static object On => Busline.Game.pages.look.PageIcons.SoundOn;

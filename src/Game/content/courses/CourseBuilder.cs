@@ -1,6 +1,7 @@
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.content.art;
+using Busline.Game.pages;
 using Busline.Vehicles;
 
 namespace Busline.Game.content.courses;
@@ -418,14 +419,14 @@ public static class CourseBuilder
                     {
                         float mid = h.At + h.Length / 2f;
                         var zone = Zone($"FailCube_{i}_{(side < 0 ? "L" : "R")}", "FailCube", mid, side * (RoadHalfWidth + 1.5f + 20f), new Vector3(40f, 6f, h.Length + 20f), -3f);
-                        CourseWiring.Zone(zone);
+                        CourseWiring.FailZone(zone, FailReason.Water);
                     }
                 }
                 else if (h.Kind == "cliff")
                 {
                     float mid = h.At + h.Length / 2f;
                     var zone = Zone($"FailCube_{i}", "FailCube", mid, h.Side * (RoadHalfWidth + 2.5f + 20f), new Vector3(40f, 8f, h.Length), -4f);
-                    CourseWiring.Zone(zone);
+                    CourseWiring.FailZone(zone, FailReason.Cliff);
                 }
                 else if (h.Kind == "closed")
                 {
@@ -442,7 +443,7 @@ public static class CourseBuilder
                     zone.Transform.Position = new Vector3(c.X, 0, c.Y) + r3 * (RoadHalfWidth + 30f);
                     zone.Transform.Rotation = CoursePath.Yaw(across);
                     zone.Add(new BoxCollider { IsTrigger = true, Center = new Vector3(0, 2f, 0), Size = new Vector3(RoadHalfWidth * 2f, 4f, 40f) });
-                    CourseWiring.Zone(zone);
+                    CourseWiring.FailZone(zone, FailReason.ClosedRoad);
                     var barrierAt = new Vector3(c.X, 0, c.Y) + r3 * (RoadHalfWidth + 7f);
                     for (int k = -1; k <= 1; k++)
                         Place(Props.RoadWorkBarrier(world, root, 3f), barrierAt + new Vector3(d.X, 0, d.Y) * (k * 3.2f), across + 180f);

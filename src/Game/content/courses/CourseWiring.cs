@@ -1,4 +1,5 @@
 using Busline.Game.level;
+using Busline.Game.pages;
 using Busline.Vehicles;
 
 namespace Busline.Game.content.courses;
@@ -8,6 +9,9 @@ public static class CourseWiring
 {
     /// <summary>A "Finish", "Booster" or "FailCube" zone.</summary>
     public static void Zone(SceneObject zone) => zone.Add(new CheckTrigger());
+
+    /// <summary>A "FailCube" zone; <paramref name="why"/> is what the fail page says ended the run.</summary>
+    public static void FailZone(SceneObject zone, FailReason why) => zone.Add(new CheckTrigger { FailZone = why });
 
     /// <summary>A traffic spawn marker.</summary>
     public static void Spawn(SceneObject marker, bool endTraffic) => marker.Add(new SpawnAiTraffic { EndTraffic = endTraffic });

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Engine.Storage;
 using Busline.Game.state;
 
 namespace Busline.Game.services.config;
@@ -161,6 +162,30 @@ public class RemoteConfigControl : SingletonBehaviour<RemoteConfigControl>
         var s = World.Settings;
         // Only a successful fetch writes this cache, so its presence means last run's server values are back.
         cacheLoaded = s.HasKey(StoredKeys.fullads_enable);
+        ReadCache(s);
+        PublishLoaded();
+    }
+
+    /// <summary>
+    /// For a start that skips the splash (straight into a course): the values a fetch cached, read as the splash reads
+    /// them. With nothing cached the built-in values stay and <see cref="rateLevels"/> stays empty. True when a cache was read.
+    /// </summary>
+    public static bool LoadStoredCache(ISettingsStore s)
+    {
+        if (!CachedKeys.Any(s.HasKey)) return false;
+        ReadCache(s);
+        return true;
+    }
+
+    private static readonly string[] CachedKeys =
+    [
+        StoredKeys.interstitialAds_Interval, StoredKeys.lv_adsmenu, StoredKeys.lv_moregame, StoredKeys.time_showadsmenu,
+        StoredKeys.fullads_enable, StoredKeys.interstitialAds_MinLevel, StoredKeys.userGet_Count, StoredKeys.time_load_startads,
+        StoredKeys.iOS_BlockAds_Code, StoredKeys.taichi_Threshold, StoredKeys.levelRateData, StoredKeys.level_gift, StoredKeys.startapp_enable,
+    ];
+
+    private static void ReadCache(ISettingsStore s)
+    {
         interstitialAds_Interval = s.GetInt(StoredKeys.interstitialAds_Interval, 30);
         lv_adsmenu = s.GetInt(StoredKeys.lv_adsmenu, 10);
         lv_moregame = s.GetInt(StoredKeys.lv_moregame, 100);
@@ -175,7 +200,6 @@ public class RemoteConfigControl : SingletonBehaviour<RemoteConfigControl>
         levelRateData = s.GetString(StoredKeys.levelRateData, "9|20|40");
         startapp_enable = s.GetInt(StoredKeys.startapp_enable, startapp_enable);
         ParseRateLevelData();
-        PublishLoaded();
     }
 
     // The splash may show its start-up ad only on values the operator confirmed: fetched now, or cached from a fetch.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Busline.Engine.Diagnostics;
 using Busline.Engine.Web;
 
 namespace Busline.Game.services.config;
@@ -112,7 +113,8 @@ public sealed class RemoteConfigService : WorldSystem
         }
         else
         {
-            Post(() => Failed(task, "no configuration address or file is set"));
+            // The default set-up: the built-in values stand, which is no fault worth a warning.
+            Post(() => Failed(task, "no configuration address or file is set", LogLevel.Info));
         }
         return task;
     }
@@ -179,12 +181,14 @@ public sealed class RemoteConfigService : WorldSystem
         task.Fail(Info.LastError);
     }
 
-    private void Failed(ServiceTask task, string error)
+    private void Failed(ServiceTask task, string error, LogLevel level = LogLevel.Warning)
     {
         Info.LastFetchStatus = LastFetchStatus.Failure;
         Info.LastFetchFailureReason = FetchFailureReason.Error;
         Info.LastError = error;
-        World.Log.Warning("Remote configuration fetch failed: " + error);
+        var line = "Remote configuration fetch failed: " + error;
+        if (level == LogLevel.Info) World.Log.Info(line);
+        else World.Log.Warning(line);
         task.Fail(error);
     }
 
