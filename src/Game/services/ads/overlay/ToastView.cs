@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.ads.overlay;
 
@@ -19,12 +20,12 @@ public sealed class ToastView
     internal ToastView(SceneObject overlay)
     {
         // Above the banner, so both can be read at once.
-        Root = UiParts.Box(overlay, Name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, BannerView.Height + 40), new Vector2(300, 56));
+        Root = Ui.Box(overlay.Transform, Name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, BannerView.Height + 40), new Vector2(300, 56));
         rect = Root.GetComponent<UiRect>()!;
         group = Root.AddComponent<UiGroup>();
         group.BlocksRaycasts = false;
-        UiParts.Image(Root, new Color(24, 24, 30, 228), 28);
-        text = UiParts.Text(Root, "AdToastText", "", FontSize, Color.White, place: r => r.Stretch(28, 4, 28, 4));
+        Ui.Paint(Root, new Color(24, 24, 30, 228), corner: 28);
+        text = Ui.Text(Root.Transform, "AdToastText", "", FontSize, r => r.Stretch(28, 4, 28, 4), Color.White, shadow: false);
         Root.SetActive(false);
     }
 
