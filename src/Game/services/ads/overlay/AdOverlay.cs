@@ -87,5 +87,6 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         var dt = (float)World.Time.UnscaledDeltaSeconds;
         interstitial?.Tick();
         rewarded?.Tick(dt);
+        toast?.Tick();
     }
 }

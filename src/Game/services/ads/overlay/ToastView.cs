@@ -5,12 +5,19 @@ using Busline.Game.ui;
 
 namespace Busline.Game.services.ads.overlay;
 
-/// <summary>The in-game toast: a dark pill with one line near the foot of the screen that fades in, stays and fades out on real time.</summary>
+/// <summary>
+/// The in-game toast: a dark pill with one line that fades in, stays and fades out on real time. It lies in a lane
+/// clear of every button on screen: the highest strip from the top of the window that no visible, interactable
+/// control (the banner's among them) crosses, looked for again each frame it shows, as pages open and close under it.
+/// </summary>
 public sealed class ToastView
 {
     public const string Name = "AdToast";
     public const float FadeInSeconds = 0.15f;
     public const float FadeOutSeconds = 0.35f;
+    /// <summary>Canvas units between the window's top edge and the highest lane.</summary>
+    public const float TopMargin = 16;
+    private const float LaneStep = 8;
     private const float FontSize = 26;
 
     private readonly UiText text;
@@ -19,8 +26,7 @@ public sealed class ToastView
 
     internal ToastView(SceneObject overlay)
     {
-        // Above the banner, so both can be read at once.
-        Root = Ui.Box(overlay.Transform, Name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, BannerView.Height + 40), new Vector2(300, 56));
+        Root = Ui.Box(overlay.Transform, Name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -TopMargin), new Vector2(300, 56));
         rect = Root.GetComponent<UiRect>()!;
         group = Root.AddComponent<UiGroup>();
         group.BlocksRaycasts = false;
@@ -43,5 +49,40 @@ public sealed class ToastView
         group.Alpha = 0f;
         Tween.FadeTo(Root, 1f, FadeInSeconds, realTime: true);
         Tween.FadeTo(Root, 0f, FadeOutSeconds, Toast.ShortSeconds - FadeOutSeconds, realTime: true, onComplete: () => Root.SetActive(false));
+        FindLane();
     }
+
+    /// <summary>Moves a showing toast into the lane when a control has come to lie under it.</summary>
+    internal void Tick()
+    {
+        if (Root.ActiveInHierarchy) FindLane();
+    }
+
+    private void FindLane()
+    {
+        var world = Root.World;
+        var controls = UiSystem.Of(world).Layout().Where(IsControl).Select(n => n.Bounds).ToList();
+        if (UiLayout.Compute(Root) is not { } me) return;
+        float scale = me.PixelScale.Y;
+        float w = rect.Size.X * me.PixelScale.X, h = rect.Size.Y * scale;
+        float x = (world.ScreenWidth - w) / 2;
+        for (float top = TopMargin; top * scale + h <= world.ScreenHeight; top += LaneStep)
+        {
+            var lane = new ScreenRect(x, top * scale, w, h);
+            if (controls.Any(c => Overlaps(c, lane))) continue;
+            rect.AnchoredPosition = new Vector2(0, -top);
+            return;
+        }
+        rect.AnchoredPosition = new Vector2(0, -TopMargin);
+    }
+
+    private bool IsControl(UiNode n)
+    {
+        if (n.Alpha <= 0.01f || !n.Interactable || n.Object.Transform.IsChildOf(Root.Transform)) return false;
+        foreach (var c in n.Object.Components)
+            if (c is UiButton { Enabled: true, Interactable: true } or UiTextInput { Enabled: true, Interactable: true }) return true;
+        return false;
+    }
+
+    private static bool Overlaps(ScreenRect a, ScreenRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }
