@@ -132,6 +132,7 @@ public static class App
             scene = Theme1Scene.Name;
         }
         GameScenes.Register(world.Scenes);
+        Busline.Game.ui.LoadingSign.Attach(world);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;
