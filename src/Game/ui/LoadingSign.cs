@@ -5,7 +5,8 @@ namespace Busline.Game.ui;
 
 /// <summary>
 /// The answer to a click that changes the scene: from the frame the load is asked for until the new scene is built,
-/// a spinner with "LOADING" over everything, and a clear cover that keeps further clicks off the page going away.
+/// a spinner with "LOADING" in the top-right corner over everything, and a clear cover that keeps further clicks off
+/// the page going away.
 /// Loads wait one frame before their build (<see cref="Engine.Scenes.SceneManager.FramesBeforeBuild"/>), so the
 /// sign is drawn before the build holds the frame loop.
 /// </summary>
@@ -42,7 +43,8 @@ public sealed class LoadingSign : Behaviour
     private void Build()
     {
         sign = Ui.Page(Transform, "Cover", new Color(0, 0, 0, 0));
-        var pill = Ui.Box(sign.Transform, "Pill", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 84));
+        // In the top-right corner, clear of the loading pages' own words in the middle and of the banner at the foot.
+        var pill = Ui.Box(sign.Transform, "Pill", Vector2.One, Vector2.One, new Vector2(-30, -30), new Vector2(300, 84));
         Ui.Paint(pill, Theme.Hud, corner: 42);
         spinner = Ui.Box(pill.Transform, "Spinner", new Vector2(0, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(48, 0), new Vector2(48, 48));
         spinner.Add(new UiImage

@@ -7,26 +7,29 @@ namespace Busline.Game.services.ads.overlay;
 
 /// <summary>
 /// The in-game toast: a dark pill with one line that fades in, stays and fades out on real time. It lies in a lane
-/// clear of every button on screen: the highest strip from the top of the window that no visible, interactable
-/// control (the banner's among them) crosses, looked for again each frame it shows, as pages open and close under it.
+/// clear of every control on screen: the lowest strip above the window's foot that neither the banner nor any
+/// visible, interactable control (buttons, text fields, the touch wheel and pedals) crosses, looked for again each
+/// frame it shows, as pages open and close under it.
 /// </summary>
 public sealed class ToastView
 {
     public const string Name = "AdToast";
     public const float FadeInSeconds = 0.15f;
     public const float FadeOutSeconds = 0.35f;
-    /// <summary>Canvas units between the window's top edge and the highest lane.</summary>
-    public const float TopMargin = 16;
+    /// <summary>Canvas units between the window's foot and the lowest lane.</summary>
+    public const float Margin = 16;
     private const float LaneStep = 8;
     private const float FontSize = 26;
 
     private readonly UiText text;
     private readonly UiRect rect;
     private readonly UiGroup group;
+    private readonly SceneObject banner;
 
-    internal ToastView(SceneObject overlay)
+    internal ToastView(SceneObject overlay, SceneObject banner)
     {
-        Root = Ui.Box(overlay.Transform, Name, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -TopMargin), new Vector2(300, 56));
+        this.banner = banner;
+        Root = Ui.Box(overlay.Transform, Name, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, Margin), new Vector2(300, 56));
         rect = Root.GetComponent<UiRect>()!;
         group = Root.AddComponent<UiGroup>();
         group.BlocksRaycasts = false;
@@ -66,21 +69,23 @@ public sealed class ToastView
         float scale = me.PixelScale.Y;
         float w = rect.Size.X * me.PixelScale.X, h = rect.Size.Y * scale;
         float x = (world.ScreenWidth - w) / 2;
-        for (float top = TopMargin; top * scale + h <= world.ScreenHeight; top += LaneStep)
+        for (float gap = Margin; gap * scale + h <= world.ScreenHeight; gap += LaneStep)
         {
-            var lane = new ScreenRect(x, top * scale, w, h);
+            var lane = new ScreenRect(x, world.ScreenHeight - gap * scale - h, w, h);
             if (controls.Any(c => Overlaps(c, lane))) continue;
-            rect.AnchoredPosition = new Vector2(0, -top);
+            rect.AnchoredPosition = new Vector2(0, gap);
             return;
         }
-        rect.AnchoredPosition = new Vector2(0, -TopMargin);
+        rect.AnchoredPosition = new Vector2(0, Margin);
     }
 
     private bool IsControl(UiNode n)
     {
+        if (n.Object == banner) return true;
         if (n.Alpha <= 0.01f || !n.Interactable || n.Object.Transform.IsChildOf(Root.Transform)) return false;
         foreach (var c in n.Object.Components)
-            if (c is UiButton { Enabled: true, Interactable: true } or UiTextInput { Enabled: true, Interactable: true }) return true;
+            if (c is UiButton { Enabled: true, Interactable: true } or UiTextInput { Enabled: true, Interactable: true } or UiPointerArea { Enabled: true })
+                return true;
         return false;
     }
 
