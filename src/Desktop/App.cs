@@ -135,6 +135,7 @@ public static class App
         Theme1Scene.Autoplay = o.Autoplay;
         Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
         GameScenes.Register(world.Scenes);
+        Busline.Game.ui.LoadingSign.Attach(world);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;

@@ -2,7 +2,8 @@ namespace Busline.Engine.Scenes;
 
 /// <summary>
 /// Scenes are builders registered with a name and a build index. A load requested during a frame takes effect at the
-/// end of that frame: every object not kept across scenes is destroyed, the builder runs, then <see cref="SceneLoaded"/> fires.
+/// end of that frame (or <see cref="FramesBeforeBuild"/> frames later): every object not kept across scenes is
+/// destroyed, the builder runs, then <see cref="SceneLoaded"/> fires.
 /// </summary>
 public sealed class SceneManager
 {
@@ -10,6 +11,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, (SceneInfo Info, Action<World> Build)> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> byIndex = new();
     private SceneInfo? pending;
+    private int framesWaited;
 
     internal SceneManager(World world) => this.world = world;
 
@@ -20,6 +22,16 @@ public sealed class SceneManager
     public event Action<SceneInfo>? SceneLoaded;
 
     public bool IsLoadPending => pending is not null;
+
+    /// <summary>
+    /// Whole frames a load requested during a frame waits before its build, so those frames can draw a loading sign
+    /// in answer to the click that asked for it before the build holds the frame loop. 0 builds at the end of the
+    /// requesting frame.
+    /// </summary>
+    public int FramesBeforeBuild { get; set; }
+
+    /// <summary>Raised when a load is requested during a frame (not by <see cref="LoadImmediately(string)"/>), before it is built.</summary>
+    public event Action<SceneInfo>? LoadRequested;
 
     /// <summary>How many scenes have been built so far.</summary>
     public int LoadCount { get; private set; }
@@ -38,7 +50,9 @@ public sealed class SceneManager
     public bool Exists(int buildIndex) => byIndex.ContainsKey(buildIndex);
 
     /// <summary>Requests a load at the end of this frame. An unknown scene logs an error and changes nothing.</summary>
-    public bool LoadScene(string name)
+    public bool LoadScene(string name) => Request(name, announce: true);
+
+    private bool Request(string name, bool announce)
     {
         if (!byName.TryGetValue(name, out var entry))
         {
@@ -46,6 +60,16 @@ public sealed class SceneManager
             return false;
         }
         pending = entry.Info;
+        framesWaited = 0;
+        if (!announce) return true;
+        try
+        {
+            LoadRequested?.Invoke(entry.Info);
+        }
+        catch (Exception e)
+        {
+            world.ReportException(e, null, "load-requested handler");
+        }
         return true;
     }
 
@@ -62,15 +86,28 @@ public sealed class SceneManager
     /// <summary>Builds a scene now, outside the frame loop (the host's first scene).</summary>
     public void LoadImmediately(string name)
     {
-        if (LoadScene(name)) ApplyPending();
+        if (Request(name, announce: false)) Build();
     }
 
     public void LoadImmediately(int buildIndex)
     {
-        if (LoadScene(buildIndex)) ApplyPending();
+        if (byIndex.TryGetValue(buildIndex, out var name)) LoadImmediately(name);
+        else world.Log.Error($"No scene with build index {buildIndex}; load ignored.");
     }
 
+    /// <summary>At the end of a frame: builds the requested scene once it has waited its frames.</summary>
     internal void ApplyPending()
+    {
+        if (pending is null) return;
+        if (framesWaited < FramesBeforeBuild)
+        {
+            framesWaited++;
+            return;
+        }
+        Build();
+    }
+
+    private void Build()
     {
         if (pending is null) return;
         var info = pending;

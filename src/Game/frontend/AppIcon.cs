@@ -1,5 +1,5 @@
 using Busline.Engine.Rendering;
-using Busline.Game.content.art;
+using Busline.Game.ui;
 using Busline.Game.scenes;
 
 namespace Busline.Game.frontend;

@@ -3,6 +3,7 @@ using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -105,10 +106,10 @@ public class MenuSample : Behaviour
     /// <summary>Lays the sample menu out under <paramref name="parent"/>: a panel with the coin line, the message line and the actions.</summary>
     public static SceneObject Build(World world, Transform parent)
     {
-        var panel = UiStyle.AddPanel(world, parent, "MenuSample", new Vector2(980, 470), new Vector2(0, -6));
+        var panel = Ui.GlossPanel(parent, "MenuSample", new Vector2(0, -6), new Vector2(980, 470));
         var sample = new MenuSample();
-        UiStyle.AddText(world, panel.Transform, "SampleTitle", "AD FRAMEWORK SAMPLE MENU", UiStyle.HeadingSize, new Vector2(880, 56), new Vector2(0, 186), UiStyle.Primary);
-        sample.CoinsTxt = UiStyle.AddText(world, panel.Transform, "SampleCoins", "Coins:", UiStyle.BodySize, new Vector2(400, 40), new Vector2(0, 136), UiStyle.Coin);
+        Ui.Text(panel.Transform, "SampleTitle", "AD FRAMEWORK SAMPLE MENU", Theme.HeadingSize, new Vector2(0, 186), new Vector2(880, 56), Theme.Primary);
+        sample.CoinsTxt = Ui.Text(panel.Transform, "SampleCoins", "Coins:", Theme.BodySize, new Vector2(0, 136), new Vector2(400, 40), Theme.Gold);
         (string Name, string Label, UiButtonKind Kind, Action<MenuSample> Act)[] actions =
         [
             ("SamplePlay", "PLAY", UiButtonKind.Primary, s => s.PlayClick()),
@@ -124,9 +125,9 @@ public class MenuSample : Behaviour
         {
             var (name, label, kind, act) = actions[i];
             var position = new Vector2(-300 + (i % 3) * 300, 58 - (i / 3) * 92);
-            UiStyle.AddButton(world, panel.Transform, name, label, kind, position, new Vector2(270, 76)).OnClick.Add(() => act(sample));
+            Ui.GlossButton(panel.Transform, name, label, position, new Vector2(270, 76), kind).OnClick.Add(() => act(sample));
         }
-        sample.MessageTxt = UiStyle.AddText(world, panel.Transform, "SampleMessage", "", UiStyle.CaptionSize + 2, new Vector2(880, 34), new Vector2(0, -196), UiStyle.TextDim);
+        sample.MessageTxt = Ui.Text(panel.Transform, "SampleMessage", "", Theme.CaptionSize + 2, new Vector2(0, -196), new Vector2(880, 34), Theme.TextDim);
         panel.Add(sample);
         return panel;
     }

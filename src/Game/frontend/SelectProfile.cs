@@ -1,9 +1,8 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
-using Busline.Game.frontend.look;
-using Busline.Game.pages.look;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -97,23 +96,23 @@ public class SelectProfile : Behaviour
     /// </summary>
     public static SelectProfile Build(World world, Transform canvas, IReadOnlyList<Picture>? pictures = null)
     {
-        pictures ??= Enumerable.Range(0, FrontArt.ProfileCount).Select(FrontArt.Avatar).ToList();
-        var root = PageLook.Overlay(world, "SelectProfile", canvas);
+        pictures ??= Enumerable.Range(0, Pictures.ProfileCount).Select(Pictures.Profile).ToList();
+        var root = Ui.Page(canvas, "SelectProfile", Theme.Dim);
         root.GetComponent<UiImage>()!.Color = new Color(10, 18, 36, 215);
-        var panel = PageLook.Panel(world, "Panel", root.Transform, new Vector2(0, -12), new Vector2(900, 560));
-        PageLook.Banner(world, "Header", panel.Transform, "CREATE YOUR PROFILE", 760, 248, PageLook.Header);
+        var panel = Ui.Panel(root.Transform, "Panel", new Vector2(0, -12), new Vector2(900, 560));
+        Ui.Ribbon(panel.Transform, "Header", "CREATE YOUR PROFILE", 760, 248, Theme.Primary);
 
-        PageLook.Label(world, "NameCaption", panel.Transform, "DRIVER NAME", 26, new Vector2(0, 168), new Vector2(600, 36), PageLook.SubText, bold: true);
-        var field = PageLook.Image(world, "NameField", panel.Transform, new Vector2(0, 114), new Vector2(520, 70), new Color(248, 250, 255), 18);
+        Ui.Text(panel.Transform, "NameCaption", "DRIVER NAME", 26, new Vector2(0, 168), new Vector2(600, 36), Theme.TextDim);
+        var field = Ui.Image(panel.Transform, "NameField", new Vector2(0, 114), new Vector2(520, 70), new Color(248, 250, 255), corner: 18);
         field.GetComponent<UiImage>()!.RaycastTarget = true;
-        var text = PageLook.Label(world, "NameText", field.Transform, "", 34, Vector2.Zero, new Vector2(480, 60), new Color(28, 36, 56), bold: true);
+        var text = Ui.Text(field.Transform, "NameText", "", 34, Vector2.Zero, new Vector2(480, 60), new Color(28, 36, 56));
         text.ShadowColor = null;
-        var hint = PageLook.Label(world, "NamePlaceholder", field.Transform, "Tap here and type your name", 28, Vector2.Zero, new Vector2(480, 60),
+        var hint = Ui.Text(field.Transform, "NamePlaceholder", "Tap here and type your name", 28, Vector2.Zero, new Vector2(480, 60),
             new Color(140, 150, 170));
         hint.ShadowColor = null;
         field.Add(new UiTextInput { TextComponent = text, Placeholder = hint, MaxLength = NameMaxLength });
 
-        PageLook.Label(world, "PicCaption", panel.Transform, "CHOOSE YOUR PICTURE", 26, new Vector2(0, 36), new Vector2(600, 36), PageLook.SubText, bold: true);
+        Ui.Text(panel.Transform, "PicCaption", "CHOOSE YOUR PICTURE", 26, new Vector2(0, 36), new Vector2(600, 36), Theme.TextDim);
         SelectProfile page = null!;
         var pics = new List<SceneObject>();
         for (int i = 0; i < pictures.Count; i++)
@@ -126,9 +125,9 @@ public class SelectProfile : Behaviour
             pic.Add(new UiButton()).OnClick.Add(() => page.SelectPic(index));
             pics.Add(pic);
         }
-        var rule = PageLook.Label(world, "NameRule", panel.Transform, "At least two characters", 22, new Vector2(0, -162), new Vector2(600, 30), PageLook.SubText);
-        var next = PageLook.Button(world, "NextBtn", panel.Transform, "NEXT", PageIcons.Next, new Vector2(0, -228), new Vector2(240, 72),
-            PageLook.Green, () => page.OpenMenu());
+        var rule = Ui.Text(panel.Transform, "NameRule", "At least two characters", 22, new Vector2(0, -162), new Vector2(600, 30), Theme.TextDim);
+        var next = Ui.Button(panel.Transform, "NextBtn", "NEXT", Icons.Next, new Vector2(0, -228), new Vector2(240, 72),
+            Theme.Green, () => page.OpenMenu());
         page = root.Add(new SelectProfile { AllPics = pics, NextBtn = next.SceneObject, PlayerName = text, NameRule = rule.SceneObject });
         next.SceneObject.SetActive(false);
         root.SetActive(false);

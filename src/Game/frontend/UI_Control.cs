@@ -3,10 +3,9 @@ using System.Globalization;
 using Busline.Engine.Rendering;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
-using Busline.Game.frontend.look;
-using Busline.Game.pages.look;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -103,29 +102,29 @@ public class UI_Control : Behaviour
         (UiImage Wheel, UiImage Gas, UiImage Brake)? controls = null,
         (List<Picture> Wheels, List<Picture> Gas, List<Picture> Brakes)? skins = null)
     {
-        var panelRoot = PageLook.Overlay(world, "pn_viewads", canvas);
-        var panel = PageLook.Panel(world, "PopUp", panelRoot.Transform, Vector2.Zero, new Vector2(560, 360));
-        PageLook.Banner(world, "Header", panel.Transform, "NOT ENOUGH COINS", 520, 142, PageLook.Header);
-        PageLook.Image(world, "Coin", panel.Transform, new Vector2(0, 40), new Vector2(72, 72), Color.White, picture: PageIcons.Coin);
-        var cash = PageLook.Label(world, "textCash", panel.Transform, "", 30, new Vector2(0, -18), new Vector2(300, 40), PageLook.Gold, bold: true);
+        var panelRoot = Ui.Page(canvas, "pn_viewads", Theme.Dim);
+        var panel = Ui.Panel(panelRoot.Transform, "PopUp", Vector2.Zero, new Vector2(560, 360));
+        Ui.Ribbon(panel.Transform, "Header", "NOT ENOUGH COINS", 520, 142, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(0, 40), new Vector2(72, 72), Color.White, picture: Pictures.Coin);
+        var cash = Ui.Text(panel.Transform, "textCash", "", 30, new Vector2(0, -18), new Vector2(300, 40), Theme.Gold);
 
         UI_Control control = null!;
-        PageLook.Button(world, "ViewAdsBtn", panel.Transform, "+1000", PageIcons.Video, new Vector2(-120, -100), new Vector2(210, 72),
-            PageLook.Blue, () => control.WatchAd_Cash_Lose());
-        PageLook.Button(world, "BackBtn", panel.Transform, "BACK", PageIcons.Close, new Vector2(120, -100), new Vector2(210, 72),
-            PageLook.Grey, () => control.back_viewads());
-        var win = PageLook.Button(world, "ButtonViewWinAds", winSide ?? canvas, "+1000", PageIcons.Video, new Vector2(0, -280),
-            new Vector2(200, 60), PageLook.Blue, () => control.WatchAd_Cash_Win());
-        var lose = PageLook.Button(world, "ButtonViewFailAds", loseSide ?? canvas, "+1000", PageIcons.Video, new Vector2(0, -280),
-            new Vector2(200, 60), PageLook.Blue, () => control.WatchAd_Cash_Lose());
+        Ui.Button(panel.Transform, "ViewAdsBtn", "+1000", Icons.Video, new Vector2(-120, -100), new Vector2(210, 72),
+            Theme.Blue, () => control.WatchAd_Cash_Lose());
+        Ui.Button(panel.Transform, "BackBtn", "BACK", Icons.Close, new Vector2(120, -100), new Vector2(210, 72),
+            Theme.Grey, () => control.back_viewads());
+        var win = Ui.Button(winSide ?? canvas, "ButtonViewWinAds", "+1000", Icons.Video, new Vector2(0, -280),
+            new Vector2(200, 60), Theme.Blue, () => control.WatchAd_Cash_Win());
+        var lose = Ui.Button(loseSide ?? canvas, "ButtonViewFailAds", "+1000", Icons.Video, new Vector2(0, -280),
+            new Vector2(200, 60), Theme.Blue, () => control.WatchAd_Cash_Lose());
 
         var holder = world.CreateObject("UI_Control", canvas);
         control = holder.Add(new UI_Control
         {
             pn_viewads = panelRoot, textCash = cash, ButtonViewWinAds = win.SceneObject, ButtonViewFailAds = lose.SceneObject,
             steeringwhell = controls?.Wheel, gas = controls?.Gas, brake = controls?.Brake,
-            sp_steeringwhell = skins?.Wheels ?? FrontArt.Wheels(), sp_gas = skins?.Gas ?? FrontArt.GasPedals(),
-            sp_brake = skins?.Brakes ?? FrontArt.BrakePedals(),
+            sp_steeringwhell = skins?.Wheels ?? Pictures.SteeringWheels(), sp_gas = skins?.Gas ?? Pictures.Accelerators(),
+            sp_brake = skins?.Brakes ?? Pictures.Brakes(),
         });
         panelRoot.SetActive(false);
         return control;

@@ -1,9 +1,8 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
-using Busline.Game.frontend.look;
-using Busline.Game.pages.look;
 using Busline.Game.services.ads;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -59,19 +58,19 @@ public class WelcomeGiftPage : Behaviour
     /// <summary>Builds the page (hidden) under <paramref name="canvas"/>.</summary>
     public static WelcomeGiftPage Build(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "WelcomeGiftPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, -10), new Vector2(640, 520));
-        PageLook.Banner(world, "Header", panel.Transform, "WELCOME GIFT", 600, 222, PageLook.Header);
+        var root = Ui.Page(canvas, "WelcomeGiftPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, -10), new Vector2(640, 520));
+        Ui.Ribbon(panel.Transform, "Header", "WELCOME GIFT", 600, 222, Theme.Primary);
         // The gift box, with a glow behind it and two coins tumbling out.
-        PageLook.Image(world, "Glow", panel.Transform, new Vector2(0, 70), new Vector2(280, 280), Color.White, picture: FrontArt.Glow);
-        PageLook.Image(world, "Gift", panel.Transform, new Vector2(0, 70), new Vector2(190, 190), Color.White, picture: FrontArt.GiftBox);
-        PageLook.Image(world, "CoinLeft", panel.Transform, new Vector2(-150, 30), new Vector2(64, 64), Color.White, picture: PageIcons.Coin);
-        PageLook.Image(world, "CoinRight", panel.Transform, new Vector2(150, 96), new Vector2(52, 52), Color.White, picture: PageIcons.Coin);
-        var desc = PageLook.Label(world, "Desc", panel.Transform, Description, 27, new Vector2(0, -88), new Vector2(560, 84), PageLook.Text);
+        Ui.Image(panel.Transform, "Glow", new Vector2(0, 70), new Vector2(280, 280), Color.White, picture: Pictures.Glow);
+        Ui.Image(panel.Transform, "Gift", new Vector2(0, 70), new Vector2(190, 190), Color.White, picture: Pictures.GiftBox);
+        Ui.Image(panel.Transform, "CoinLeft", new Vector2(-150, 30), new Vector2(64, 64), Color.White, picture: Pictures.Coin);
+        Ui.Image(panel.Transform, "CoinRight", new Vector2(150, 96), new Vector2(52, 52), Color.White, picture: Pictures.Coin);
+        var desc = Ui.Text(panel.Transform, "Desc", Description, 27, new Vector2(0, -88), new Vector2(560, 84), Theme.Text);
         desc.Wrap = true;
         WelcomeGiftPage page = null!;
-        var claim = PageLook.Button(world, "ClaimBtn", panel.Transform, "CLAIM", PageIcons.Check, new Vector2(0, -190), new Vector2(260, 84),
-            PageLook.Green, () => page.claimBtnClick());
+        var claim = Ui.Button(panel.Transform, "ClaimBtn", "CLAIM", Icons.Check, new Vector2(0, -190), new Vector2(260, 84),
+            Theme.Green, () => page.claimBtnClick());
         page = root.Add(new WelcomeGiftPage { PopUp = panel, ClaimBtn = claim.SceneObject, Desc = desc });
         return page;
     }

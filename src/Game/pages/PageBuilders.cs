@@ -4,9 +4,9 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.sound;
 using Busline.Game.frontend;
-using Busline.Game.pages.look;
 using Busline.Game.services.promo;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -20,29 +20,29 @@ public static class PageBuilders
 
     public static LevelCompletePage LevelComplete(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "LevelCompletePage", canvas);
-        var congrats = PageLook.Group(world, "Congrats", root.Transform, new Vector2(0, 286), new Vector2(700, 110));
-        var ribbon = PageLook.Image(world, "Ribbon", congrats.Transform, Vector2.Zero, new Vector2(560, 70), PageLook.Green, 35);
-        PageLook.Label(world, "Text", ribbon.Transform, "CONGRATULATIONS!", 40, Vector2.Zero, new Vector2(520, 60), PageLook.Text, bold: true);
-        PageLook.Image(world, "StarLeft", congrats.Transform, new Vector2(-318, 0), new Vector2(64, 64), PageLook.Gold, picture: PageIcons.Star);
-        PageLook.Image(world, "StarRight", congrats.Transform, new Vector2(318, 0), new Vector2(64, 64), PageLook.Gold, picture: PageIcons.Star);
+        var root = Ui.Page(canvas, "LevelCompletePage", Theme.Dim);
+        var congrats = Ui.Box(root.Transform, "Congrats", new Vector2(0, 286), new Vector2(700, 110));
+        var ribbon = Ui.Image(congrats.Transform, "Ribbon", Vector2.Zero, new Vector2(560, 70), Theme.Green, corner: 35);
+        Ui.Text(ribbon.Transform, "Text", "CONGRATULATIONS!", 40, Vector2.Zero, new Vector2(520, 60), Theme.Text);
+        Ui.Image(congrats.Transform, "StarLeft", new Vector2(-318, 0), new Vector2(64, 64), Theme.Gold, picture: Icons.Star);
+        Ui.Image(congrats.Transform, "StarRight", new Vector2(318, 0), new Vector2(64, 64), Theme.Gold, picture: Icons.Star);
 
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, -34), new Vector2(640, 510));
-        var title = PageLook.Banner(world, "Header", panel.Transform, "LEVEL COMPLETE", 600, 216, PageLook.Header);
-        var score = PageLook.Row(world, "Strip1", panel.Transform, PageIcons.Trophy, PageLook.Gold, "LEVEL SCORE", 112, 540, out var strip1);
-        var coins = PageLook.Row(world, "Strip2", panel.Transform, PageIcons.Coin, Color.White, "COINS", 40, 540, out var strip2);
-        var points = PageLook.Row(world, "Strip3", panel.Transform, PageIcons.Star, PageLook.Gold, "REWARD POINTS", -32, 540, out var strip3);
+        var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, -34), new Vector2(640, 510));
+        var title = Ui.Ribbon(panel.Transform, "Header", "LEVEL COMPLETE", 600, 216, Theme.Primary);
+        var score = Ui.Row(panel.Transform, "Strip1", Icons.Trophy, Theme.Gold, "LEVEL SCORE", 112, 540, out var strip1);
+        var coins = Ui.Row(panel.Transform, "Strip2", Pictures.Coin, Color.White, "COINS", 40, 540, out var strip2);
+        var points = Ui.Row(panel.Transform, "Strip3", Icons.Star, Theme.Gold, "REWARD POINTS", -32, 540, out var strip3);
         // A race shows one row; this line says above it how the race went.
-        var raceNote = PageLook.Label(world, "RaceNote", panel.Transform, "", 24, new Vector2(0, 112), new Vector2(560, 60), PageLook.SubText);
+        var raceNote = Ui.Text(panel.Transform, "RaceNote", "", 24, new Vector2(0, 112), new Vector2(560, 60), Theme.TextDim);
         raceNote.SceneObject.SetActive(false);
 
         LevelCompletePage page = null!;
         var buttons = panel.Transform;
-        PageLook.Button(world, "HomeBtn", buttons, "HOME", PageIcons.Home, new Vector2(-200, -122), new Vector2(180, 76), PageLook.Grey, () => page.Home());
-        PageLook.Button(world, "RetryBtn", buttons, "RETRY", PageIcons.Retry, new Vector2(0, -122), new Vector2(190, 76), PageLook.Orange, () => page.Retry());
-        PageLook.Button(world, "NextBtn", buttons, "NEXT", PageIcons.Next, new Vector2(200, -122), new Vector2(180, 76), PageLook.Green, () => page.Next());
-        PageLook.Button(world, "WatchVideoBtn", buttons, "+1000", PageIcons.Video, new Vector2(-110, -204), new Vector2(200, 60), PageLook.Blue, () => page.WatchVideo());
-        PageLook.Button(world, "ShareBtn", buttons, "SHARE", PageIcons.Share, new Vector2(110, -204), new Vector2(200, 60), PageLook.Blue, () => page.ShareNow());
+        Ui.Button(buttons, "HomeBtn", "HOME", Icons.Home, new Vector2(-200, -122), new Vector2(180, 76), Theme.Grey, () => page.Home());
+        Ui.Button(buttons, "RetryBtn", "RETRY", Icons.Retry, new Vector2(0, -122), new Vector2(190, 76), Theme.Orange, () => page.Retry());
+        Ui.Button(buttons, "NextBtn", "NEXT", Icons.Next, new Vector2(200, -122), new Vector2(180, 76), Theme.Green, () => page.Next());
+        Ui.Button(buttons, "WatchVideoBtn", "+1000", Icons.Video, new Vector2(-110, -204), new Vector2(200, 60), Theme.Blue, () => page.WatchVideo());
+        Ui.Button(buttons, "ShareBtn", "SHARE", Icons.Share, new Vector2(110, -204), new Vector2(200, 60), Theme.Blue, () => page.ShareNow());
 
         // Beside the panel: the feed's next game, shown by the hub when the page opens.
         PromoPages.MoreGamesTile(world, root.Transform, new Vector2(478, -34));
@@ -58,17 +58,17 @@ public static class PageBuilders
 
     public static LevelFailPage LevelFail(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "LevelFailPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, 0), new Vector2(600, 420));
-        PageLook.Banner(world, "Header", panel.Transform, "LEVEL FAILED", 560, 172, PageLook.Red).Color = PageLook.Text;
-        var reason = PageLook.Label(world, "Reason", panel.Transform, "", 28, new Vector2(0, 96), new Vector2(540, 40), PageLook.Text, bold: true);
-        PageLook.Label(world, "Message", panel.Transform, "Don't give up! Try the level again.", 26, new Vector2(0, 58), new Vector2(520, 40), PageLook.SubText);
-        PageLook.Image(world, "Bus", panel.Transform, new Vector2(0, 2), new Vector2(80, 80), PageLook.Red, picture: PageIcons.Wrench);
+        var root = Ui.Page(canvas, "LevelFailPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, 0), new Vector2(600, 420));
+        Ui.Ribbon(panel.Transform, "Header", "LEVEL FAILED", 560, 172, Theme.Red).Color = Theme.Text;
+        var reason = Ui.Text(panel.Transform, "Reason", "", 28, new Vector2(0, 96), new Vector2(540, 40), Theme.Text);
+        Ui.Text(panel.Transform, "Message", "Don't give up! Try the level again.", 26, new Vector2(0, 58), new Vector2(520, 40), Theme.TextDim);
+        Ui.Image(panel.Transform, "Bus", new Vector2(0, 2), new Vector2(80, 80), Theme.Red, picture: Icons.Wrench);
 
         LevelFailPage page = null!;
-        PageLook.Button(world, "HomeBtn", panel.Transform, "HOME", PageIcons.Home, new Vector2(-130, -86), ButtonSize, PageLook.Grey, () => page.Home());
-        PageLook.Button(world, "RetryBtn", panel.Transform, "RETRY", PageIcons.Retry, new Vector2(130, -86), ButtonSize, PageLook.Green, () => page.Next());
-        PageLook.Button(world, "WatchVideoBtn", panel.Transform, "+1000 COINS", PageIcons.Video, new Vector2(0, -166), new Vector2(300, 60), PageLook.Blue, () => page.WatchVideo());
+        Ui.Button(panel.Transform, "HomeBtn", "HOME", Icons.Home, new Vector2(-130, -86), ButtonSize, Theme.Grey, () => page.Home());
+        Ui.Button(panel.Transform, "RetryBtn", "RETRY", Icons.Retry, new Vector2(130, -86), ButtonSize, Theme.Green, () => page.Next());
+        Ui.Button(panel.Transform, "WatchVideoBtn", "+1000 COINS", Icons.Video, new Vector2(0, -166), new Vector2(300, 60), Theme.Blue, () => page.WatchVideo());
         var loading = LoadingBadge(world, root.Transform);
 
         page = root.Add(new LevelFailPage { Loading = loading, ReasonText = reason });
@@ -78,25 +78,25 @@ public static class PageBuilders
 
     public static ResumePage Resume(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "ResumePage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(600, 470));
-        var title = PageLook.Banner(world, "Header", panel.Transform, "REPAIR VEHICLE NOW !", 560, 196, PageLook.Header);
-        PageLook.Label(world, "Message", panel.Transform, "Watch a video to continue", 28, new Vector2(0, 118), new Vector2(520, 44), PageLook.SubText);
+        var root = Ui.Page(canvas, "ResumePage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(600, 470));
+        var title = Ui.Ribbon(panel.Transform, "Header", "REPAIR VEHICLE NOW !", 560, 196, Theme.Primary);
+        Ui.Text(panel.Transform, "Message", "Watch a video to continue", 28, new Vector2(0, 118), new Vector2(520, 44), Theme.TextDim);
 
-        var back = PageLook.Image(world, "RingBack", panel.Transform, new Vector2(0, -8), new Vector2(190, 190), new Color(255, 255, 255, 40)).GetComponent<UiImage>()!;
+        var back = Ui.Image(panel.Transform, "RingBack", new Vector2(0, -8), new Vector2(190, 190), new Color(255, 255, 255, 40)).GetComponent<UiImage>()!;
         back.FillMethod = UiFillMethod.Radial;
         back.RingThickness = 16;
-        var ring = PageLook.Image(world, "FillImage", panel.Transform, new Vector2(0, -8), new Vector2(190, 190), PageLook.Green).GetComponent<UiImage>()!;
+        var ring = Ui.Image(panel.Transform, "FillImage", new Vector2(0, -8), new Vector2(190, 190), Theme.Green).GetComponent<UiImage>()!;
         ring.FillMethod = UiFillMethod.Radial;
         ring.RingThickness = 16;
 
         ResumePage page = null!;
-        var watch = PageLook.Button(world, "WatchVideoBtn", panel.Transform, "", PageIcons.Video, new Vector2(0, -8), new Vector2(140, 140), PageLook.Blue, () => page.WatchVideo());
+        var watch = Ui.Button(panel.Transform, "WatchVideoBtn", "", Icons.Video, new Vector2(0, -8), new Vector2(140, 140), Theme.Blue, () => page.WatchVideo());
         watch.GetComponent<UiImage>()!.CornerRadius = 70;
         watch.Transform.Find("Lip")!.SceneObject.SetActive(false);
         watch.Transform.Find("Icon")!.LocalPosition = new Vector3(0, 16, 0);
-        PageLook.Label(world, "Revive", panel.Transform, "REVIVE", 24, new Vector2(0, -42), new Vector2(110, 28), PageLook.Text, bold: true);
-        PageLook.Button(world, "CloseBtn", panel.Transform, "NO THANKS", PageIcons.Close, new Vector2(0, -170), new Vector2(250, 60), PageLook.Grey, () => page.CloseBtn());
+        Ui.Text(panel.Transform, "Revive", "REVIVE", 24, new Vector2(0, -42), new Vector2(110, 28), Theme.Text);
+        Ui.Button(panel.Transform, "CloseBtn", "NO THANKS", Icons.Close, new Vector2(0, -170), new Vector2(250, 60), Theme.Grey, () => page.CloseBtn());
 
         page = root.Add(new ResumePage { FillImage = ring, Tittle = title });
         root.SetActive(false);
@@ -105,23 +105,23 @@ public static class PageBuilders
 
     public static PausePage Pause(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "PausePage", canvas);
+        var root = Ui.Page(canvas, "PausePage", Theme.Dim);
         root.Add(new AudioListenerCheck());
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 580));
-        PageLook.Banner(world, "Header", panel.Transform, "PAUSED", 480, 252, PageLook.Header);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 580));
+        Ui.Ribbon(panel.Transform, "Header", "PAUSED", 480, 252, Theme.Primary);
 
         PausePage page = null!;
         var size = new Vector2(340, 72);
-        PageLook.Button(world, "ContinueBtn", panel.Transform, "CONTINUE", PageIcons.Play, new Vector2(0, 150), size, PageLook.Green, () => page.ContinueGame());
-        PageLook.Button(world, "RetryBtn", panel.Transform, "RESTART", PageIcons.Retry, new Vector2(0, 66), size, PageLook.Orange, () => page.Retry());
-        PageLook.Button(world, "HomeBtn", panel.Transform, "HOME", PageIcons.Home, new Vector2(0, -18), size, PageLook.Grey, () => page.Home());
+        Ui.Button(panel.Transform, "ContinueBtn", "CONTINUE", Icons.Play, new Vector2(0, 150), size, Theme.Green, () => page.ContinueGame());
+        Ui.Button(panel.Transform, "RetryBtn", "RESTART", Icons.Retry, new Vector2(0, 66), size, Theme.Orange, () => page.Retry());
+        Ui.Button(panel.Transform, "HomeBtn", "HOME", Icons.Home, new Vector2(0, -18), size, Theme.Grey, () => page.Home());
         AudioManager audio = null!;
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, AudioManager.SoundOffCaption, PageIcons.SoundOn, new Vector2(0, -102), size,
-            PageLook.Blue, () => audio.SoundClick());
+        var sound = Ui.Button(panel.Transform, "SoundBtn", AudioManager.SoundOffCaption, Icons.SoundOn, new Vector2(0, -102), size,
+            Theme.Blue, () => audio.SoundClick());
         audio = sound.SceneObject.Add(new AudioManager { mText_sound = sound.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>() });
-        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -186), size, PageLook.Teal,
+        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", Icons.Gamepad, new Vector2(0, -186), size, Theme.Teal,
             () => page.ShowControls());
-        PageLook.Label(world, "Hint", panel.Transform, "Esc or Start to continue", 22, new Vector2(0, -252), new Vector2(340, 30), PageLook.SubText);
+        Ui.Text(panel.Transform, "Hint", "Esc or Start to continue", 22, new Vector2(0, -252), new Vector2(340, 30), Theme.TextDim);
         var loading = LoadingBadge(world, root.Transform);
 
         page = root.Add(new PausePage { Loading = loading });
@@ -137,27 +137,27 @@ public static class PageBuilders
     /// </summary>
     public static ControlsHelpPage ControlsHelp(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "ControlsHelpPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(1140, 660));
-        PageLook.Banner(world, "Header", panel.Transform, "CONTROLS", 560, 292, PageLook.Header);
+        var root = Ui.Page(canvas, "ControlsHelpPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(1140, 660));
+        Ui.Ribbon(panel.Transform, "Header", "CONTROLS", 560, 292, Theme.Primary);
 
         // Column centres and widths across a 1080-wide table.
         (string Title, float X, float Width)[] columns =
             [("", -420, 240), ("KEYBOARD", -180, 240), ("GAMEPAD", 70, 260), ("MOUSE", 370, 340)];
-        var heads = PageLook.Group(world, "Columns", panel.Transform, new Vector2(0, 218), new Vector2(1080, 40));
+        var heads = Ui.Box(panel.Transform, "Columns", new Vector2(0, 218), new Vector2(1080, 40));
         for (int c = 1; c < columns.Length; c++)
-            PageLook.Label(world, columns[c].Title, heads.Transform, columns[c].Title, 26, new Vector2(columns[c].X, 0),
-                new Vector2(columns[c].Width - 10, 38), PageLook.Gold, bold: true);
+            Ui.Text(heads.Transform, columns[c].Title, columns[c].Title, 26, new Vector2(columns[c].X, 0),
+                new Vector2(columns[c].Width - 10, 38), Theme.Gold);
 
-        var table = PageLook.Group(world, "Rows", panel.Transform, Vector2.Zero, new Vector2(1080, 460));
+        var table = Ui.Box(panel.Transform, "Rows", Vector2.Zero, new Vector2(1080, 460));
         var rows = ControlsHelpPage.Rows;
         const float rowStep = 40f, top = 176f;
         for (int i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
             float y = top - i * rowStep;
-            var strip = PageLook.Image(world, "Row" + (i + 1), table.Transform, new Vector2(0, y), new Vector2(1080, rowStep - 4),
-                i % 2 == 0 ? PageLook.Strip : new Color(36, 54, 92), 10);
+            var strip = Ui.Image(table.Transform, "Row" + (i + 1), new Vector2(0, y), new Vector2(1080, rowStep - 4),
+                i % 2 == 0 ? Theme.Strip : new Color(36, 54, 92), corner: 10);
             string[] cells = [r.Action, r.Keyboard, r.Gamepad, r.Mouse];
             string[] names = ["Action", "Keyboard", "Gamepad", "Mouse"];
             for (int c = 0; c < cells.Length; c++)
@@ -166,14 +166,14 @@ public static class PageBuilders
                 bool action = c == 0;
                 // Left-aligned action names start 16 units in from the strip's edge.
                 float x = action ? columns[0].X + 8 : columns[c].X;
-                PageLook.Label(world, names[c], strip.Transform, cells[c], 24, new Vector2(x, 0), new Vector2(columns[c].Width - (action ? 0 : 12), rowStep - 8),
-                    action ? PageLook.Gold : PageLook.Text, bold: action, align: action ? UiHorizontalAlign.Left : UiHorizontalAlign.Center);
+                Ui.Text(strip.Transform, names[c], cells[c], 24, new Vector2(x, 0), new Vector2(columns[c].Width - (action ? 0 : 12), rowStep - 8),
+                    action ? Theme.Gold : Theme.Text, align: action ? UiHorizontalAlign.Left : UiHorizontalAlign.Center);
             }
         }
 
-        PageLook.Label(world, "Footer", panel.Transform, ControlsHelpPage.Footer, 22, new Vector2(-130, -288), new Vector2(780, 36), PageLook.SubText);
+        Ui.Text(panel.Transform, "Footer", ControlsHelpPage.Footer, 22, new Vector2(-130, -288), new Vector2(780, 36), Theme.TextDim);
         ControlsHelpPage page = null!;
-        PageLook.Button(world, "CloseBtn", panel.Transform, "CLOSE", PageIcons.Close, new Vector2(420, -288), new Vector2(200, 56), PageLook.Green,
+        Ui.Button(panel.Transform, "CloseBtn", "CLOSE", Icons.Close, new Vector2(420, -288), new Vector2(200, 56), Theme.Green,
             () => page.Close());
         page = root.Add(new ControlsHelpPage());
         root.SetActive(false);
@@ -182,13 +182,13 @@ public static class PageBuilders
 
     public static IngamQuitPage Quit(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "IngamQuitPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(560, 340));
-        PageLook.Banner(world, "Header", panel.Transform, "QUIT LEVEL?", 520, 132, PageLook.Header);
-        PageLook.Label(world, "Message", panel.Transform, "The run ends and counts as failed.", 30, new Vector2(0, 34), new Vector2(500, 50), PageLook.SubText);
+        var root = Ui.Page(canvas, "IngamQuitPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(560, 340));
+        Ui.Ribbon(panel.Transform, "Header", "QUIT LEVEL?", 520, 132, Theme.Primary);
+        Ui.Text(panel.Transform, "Message", "The run ends and counts as failed.", 30, new Vector2(0, 34), new Vector2(500, 50), Theme.TextDim);
         IngamQuitPage page = null!;
-        PageLook.Button(world, "YesBtn", panel.Transform, "YES", PageIcons.Check, new Vector2(-125, -78), ButtonSize, PageLook.Red, () => page.YesClick());
-        PageLook.Button(world, "NoBtn", panel.Transform, "NO", PageIcons.Close, new Vector2(125, -78), ButtonSize, PageLook.Green, () => page.NoClick());
+        Ui.Button(panel.Transform, "YesBtn", "YES", Icons.Check, new Vector2(-125, -78), ButtonSize, Theme.Red, () => page.YesClick());
+        Ui.Button(panel.Transform, "NoBtn", "NO", Icons.Close, new Vector2(125, -78), ButtonSize, Theme.Green, () => page.NoClick());
         page = root.Add(new IngamQuitPage());
         root.SetActive(false);
         return page;
@@ -197,10 +197,10 @@ public static class PageBuilders
     /// <summary>The star panel of the driving scene; the page controller's <c>pn_rate</c> is its object.</summary>
     public static Pn_rateIG StarPanel(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "pn_rate", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(640, 400));
-        PageLook.Banner(world, "Header", panel.Transform, "ENJOYING THE RIDE?", 600, 158, PageLook.Header);
-        PageLook.Label(world, "Message", panel.Transform, "Tap a star to rate the game", 30, new Vector2(0, 74), new Vector2(560, 46), PageLook.SubText);
+        var root = Ui.Page(canvas, "pn_rate", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(640, 400));
+        Ui.Ribbon(panel.Transform, "Header", "ENJOYING THE RIDE?", 600, 158, Theme.Primary);
+        Ui.Text(panel.Transform, "Message", "Tap a star to rate the game", 30, new Vector2(0, 74), new Vector2(560, 46), Theme.TextDim);
 
         Pn_rateIG page = null!;
         var lit = new SceneObject[5];
@@ -208,13 +208,13 @@ public static class PageBuilders
         for (int i = 0; i < 5; i++)
         {
             var x = (i - 2) * 104f;
-            var button = PageLook.Button(world, "Star" + (i + 1), panel.Transform, "", null, new Vector2(x, -10), new Vector2(96, 96), Color.Clear, clicks[i]);
+            var button = Ui.Button(panel.Transform, "Star" + (i + 1), "", null, new Vector2(x, -10), new Vector2(96, 96), Color.Clear, clicks[i]);
             button.Transform.Find("Lip")!.SceneObject.SetActive(false);
-            PageLook.Image(world, "Outline", button.Transform, Vector2.Zero, new Vector2(88, 88), PageLook.Gold, picture: PageIcons.StarOutline);
-            lit[i] = PageLook.Image(world, "star" + (i + 1), button.Transform, Vector2.Zero, new Vector2(88, 88), PageLook.Gold, picture: PageIcons.Star);
+            Ui.Image(button.Transform, "Outline", Vector2.Zero, new Vector2(88, 88), Theme.Gold, picture: Icons.StarOutline);
+            lit[i] = Ui.Image(button.Transform, "star" + (i + 1), Vector2.Zero, new Vector2(88, 88), Theme.Gold, picture: Icons.Star);
             lit[i].SetActive(false);
         }
-        PageLook.Button(world, "ContinueBtn", panel.Transform, "CONTINUE", PageIcons.Next, new Vector2(0, -126), new Vector2(280, 66), PageLook.Green, () => page.click_continue());
+        Ui.Button(panel.Transform, "ContinueBtn", "CONTINUE", Icons.Next, new Vector2(0, -126), new Vector2(280, 66), Theme.Green, () => page.click_continue());
 
         page = root.Add(new Pn_rateIG { star1 = lit[0], star2 = lit[1], star3 = lit[2], star4 = lit[3], star5 = lit[4] });
         root.SetActive(false);
@@ -223,24 +223,24 @@ public static class PageBuilders
 
     public static RatePage Rate(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "RatePage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(640, 420));
-        PageLook.Banner(world, "Header", panel.Transform, "RATE US", 600, 168, PageLook.Header);
-        var desc = PageLook.Label(world, "Desc", panel.Transform, "How do you like driving the bus?", 30, new Vector2(0, 82), new Vector2(560, 46), PageLook.SubText);
+        var root = Ui.Page(canvas, "RatePage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(640, 420));
+        Ui.Ribbon(panel.Transform, "Header", "RATE US", 600, 168, Theme.Primary);
+        var desc = Ui.Text(panel.Transform, "Desc", "How do you like driving the bus?", 30, new Vector2(0, 82), new Vector2(560, 46), Theme.TextDim);
 
         RatePage page = null!;
         var fill = new List<SceneObject>();
         for (int i = 0; i < 5; i++)
         {
             int count = i + 1;
-            var button = PageLook.Button(world, "RateStar" + count, panel.Transform, "", null, new Vector2((i - 2) * 104f, -6), new Vector2(96, 96), Color.Clear, () => page.StarClick(count));
+            var button = Ui.Button(panel.Transform, "RateStar" + count, "", null, new Vector2((i - 2) * 104f, -6), new Vector2(96, 96), Color.Clear, () => page.StarClick(count));
             button.Transform.Find("Lip")!.SceneObject.SetActive(false);
-            PageLook.Image(world, "Outline", button.Transform, Vector2.Zero, new Vector2(88, 88), PageLook.Gold, picture: PageIcons.StarOutline);
-            fill.Add(PageLook.Image(world, "Fill", button.Transform, Vector2.Zero, new Vector2(88, 88), PageLook.Gold, picture: PageIcons.Star));
+            Ui.Image(button.Transform, "Outline", Vector2.Zero, new Vector2(88, 88), Theme.Gold, picture: Icons.StarOutline);
+            fill.Add(Ui.Image(button.Transform, "Fill", Vector2.Zero, new Vector2(88, 88), Theme.Gold, picture: Icons.Star));
         }
-        PageLook.Label(world, "Hint", panel.Transform, "Pick your stars", 26, new Vector2(0, -130), new Vector2(240, 40), PageLook.SubText);
-        var rate = PageLook.Button(world, "RateBtn", panel.Transform, "RATE", PageIcons.Star, new Vector2(0, -130), new Vector2(260, 70), PageLook.Green, () => page.RateClick());
-        var thanks = PageLook.Button(world, "ThankYouBtn", panel.Transform, "THANK YOU", PageIcons.Check, new Vector2(0, -130), new Vector2(260, 70), PageLook.Blue, () => page.ThankYouClick());
+        Ui.Text(panel.Transform, "Hint", "Pick your stars", 26, new Vector2(0, -130), new Vector2(240, 40), Theme.TextDim);
+        var rate = Ui.Button(panel.Transform, "RateBtn", "RATE", Icons.Star, new Vector2(0, -130), new Vector2(260, 70), Theme.Green, () => page.RateClick());
+        var thanks = Ui.Button(panel.Transform, "ThankYouBtn", "THANK YOU", Icons.Check, new Vector2(0, -130), new Vector2(260, 70), Theme.Blue, () => page.ThankYouClick());
 
         page = root.Add(new RatePage { PopUp = panel, FillStars = fill, RateBtn = rate.SceneObject, ThankYouBtn = thanks.SceneObject, Desc = desc });
         return page;
@@ -248,13 +248,13 @@ public static class PageBuilders
 
     public static SharePage Share(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "SharePage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(600, 330));
-        PageLook.Banner(world, "Header", panel.Transform, "SHARE THE GAME", 560, 126, PageLook.Header);
-        var desc = PageLook.Label(world, "Desc", panel.Transform, "Tell your friends about the bus!", 30, new Vector2(0, 38), new Vector2(520, 46), PageLook.SubText);
+        var root = Ui.Page(canvas, "SharePage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(600, 330));
+        Ui.Ribbon(panel.Transform, "Header", "SHARE THE GAME", 560, 126, Theme.Primary);
+        var desc = Ui.Text(panel.Transform, "Desc", "Tell your friends about the bus!", 30, new Vector2(0, 38), new Vector2(520, 46), Theme.TextDim);
         SharePage page = null!;
-        PageLook.Button(world, "ShareBtn", panel.Transform, "SHARE", PageIcons.Share, new Vector2(0, -64), new Vector2(280, 76), PageLook.Green, () => page.ShareClick());
-        var close = PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(270, 136), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        Ui.Button(panel.Transform, "ShareBtn", "SHARE", Icons.Share, new Vector2(0, -64), new Vector2(280, 76), Theme.Green, () => page.ShareClick());
+        var close = Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(270, 136), new Vector2(64, 64), Theme.Red, () => page.Close());
         page = root.Add(new SharePage { PopUp = panel, CloseBtn = close.SceneObject, Desc = desc });
         return page;
     }
@@ -262,30 +262,29 @@ public static class PageBuilders
     /// <summary>The menu's settings page: the stored sound toggle, the steering speed, the controls help and more games.</summary>
     public static SettingPage Settings(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "SettingPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 588));
-        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 256, PageLook.Header);
+        var root = Ui.Page(canvas, "SettingPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 588));
+        Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 256, Theme.Primary);
         SettingPage page = null!;
         var button = new Vector2(340, 72);
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 156), button, PageLook.Blue, () => page.OnSoundClick());
+        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(0, 156), button, Theme.Blue, () => page.OnSoundClick());
 
         // Steering speed: a strip with its caption, − and + steps and the value between them.
-        var steering = PageLook.Image(world, "Steering", panel.Transform, new Vector2(0, 68), new Vector2(440, 76), PageLook.Strip, 16);
-        PageLook.Label(world, "Caption", steering.Transform, "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), PageLook.SubText,
-            bold: true, align: UiHorizontalAlign.Left);
-        StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, PageLook.Orange, () => page.SteerSlower());
-        var value = PageLook.Label(world, "Value", steering.Transform, SteerSensitivity.Caption(SteerSensitivity.Default), 30, new Vector2(112, 0),
-            new Vector2(100, 50), PageLook.Gold, bold: true);
-        StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, PageLook.Green, () => page.SteerFaster());
+        var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, 68), new Vector2(440, 76), Theme.Strip, corner: 16);
+        Ui.Text(steering.Transform, "Caption", "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), Theme.TextDim, align: UiHorizontalAlign.Left);
+        StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, Theme.Orange, () => page.SteerSlower());
+        var value = Ui.Text(steering.Transform, "Value", SteerSensitivity.Caption(SteerSensitivity.Default), 30, new Vector2(112, 0),
+            new Vector2(100, 50), Theme.Gold);
+        StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, Theme.Green, () => page.SteerFaster());
 
-        var screen = PageLook.Button(world, "ScreenBtn", panel.Transform, SettingPage.ToFullScreen, null, new Vector2(0, -20), button, PageLook.Blue,
+        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -20), button, Theme.Blue,
             () => page.OnScreenClick());
-        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -108), button, PageLook.Teal, () => page.ShowControls());
-        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -196), button, PageLook.Orange, () => page.MoreGames());
-        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 264), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", Icons.Gamepad, new Vector2(0, -108), button, Theme.Teal, () => page.ShowControls());
+        Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", Icons.Play, new Vector2(0, -196), button, Theme.Orange, () => page.MoreGames());
+        Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 264), new Vector2(64, 64), Theme.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
         var caption = screen.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!;
-        page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff, SteerValue = value, ScreenCaption = caption });
+        page = root.Add(new SettingPage { sp_sound = icon, img_on = Icons.SoundOn, img_off = Icons.SoundOff, SteerValue = value, ScreenCaption = caption });
         root.SetActive(false);
         page.ControlsHelp = ControlsHelp(world, canvas);
         return page;
@@ -296,13 +295,13 @@ public static class PageBuilders
     {
         var holder = world.CreateObject("ExitPopUp", canvas);
         holder.Add(new UiRect()).Stretch();
-        var overlay = PageLook.Overlay(world, "ExitInNoNet", holder.Transform);
-        var panel = PageLook.Panel(world, "PopUp", overlay.Transform, Vector2.Zero, new Vector2(560, 330));
-        PageLook.Banner(world, "Header", panel.Transform, "EXIT GAME?", 520, 126, PageLook.Header);
-        PageLook.Label(world, "Message", panel.Transform, "Do you really want to leave?", 30, new Vector2(0, 30), new Vector2(500, 50), PageLook.SubText);
+        var overlay = Ui.Page(holder.Transform, "ExitInNoNet", Theme.Dim);
+        var panel = Ui.Panel(overlay.Transform, "PopUp", Vector2.Zero, new Vector2(560, 330));
+        Ui.Ribbon(panel.Transform, "Header", "EXIT GAME?", 520, 126, Theme.Primary);
+        Ui.Text(panel.Transform, "Message", "Do you really want to leave?", 30, new Vector2(0, 30), new Vector2(500, 50), Theme.TextDim);
         ExitPopUp page = null!;
-        var yes = PageLook.Button(world, "YesBtn", panel.Transform, "EXIT", PageIcons.Check, new Vector2(-125, -76), ButtonSize, PageLook.Red, () => page.YesClick());
-        var no = PageLook.Button(world, "NoBtn", panel.Transform, "STAY", PageIcons.Close, new Vector2(125, -76), ButtonSize, PageLook.Green, () => page.NoClick());
+        var yes = Ui.Button(panel.Transform, "YesBtn", "EXIT", Icons.Check, new Vector2(-125, -76), ButtonSize, Theme.Red, () => page.YesClick());
+        var no = Ui.Button(panel.Transform, "NoBtn", "STAY", Icons.Close, new Vector2(125, -76), ButtonSize, Theme.Green, () => page.NoClick());
         page = holder.Add(new ExitPopUp { ExitInNoNet = overlay, PopUp = panel, YesBtn = yes.SceneObject, NoBtn = no.SceneObject });
         return page;
     }
@@ -310,14 +309,14 @@ public static class PageBuilders
     /// <summary>The watch-a-video-for-coins panel that a race retry opens when the wallet cannot pay the stake.</summary>
     public static UI_Control CoinsPanel(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "pn_viewads", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(560, 370));
-        PageLook.Banner(world, "Header", panel.Transform, "NOT ENOUGH COINS", 520, 146, PageLook.Header);
-        PageLook.Image(world, "Coin", panel.Transform, new Vector2(0, 66), new Vector2(60, 60), Color.White, picture: PageIcons.Coin);
+        var root = Ui.Page(canvas, "pn_viewads", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(560, 370));
+        Ui.Ribbon(panel.Transform, "Header", "NOT ENOUGH COINS", 520, 146, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(0, 66), new Vector2(60, 60), Color.White, picture: Pictures.Coin);
         UI_Control control = null!;
-        PageLook.Button(world, "WatchVideoBtn", panel.Transform, "+1000 COINS", PageIcons.Video, new Vector2(0, -16), new Vector2(300, 66), PageLook.Blue,
+        Ui.Button(panel.Transform, "WatchVideoBtn", "+1000 COINS", Icons.Video, new Vector2(0, -16), new Vector2(300, 66), Theme.Blue,
             () => control.WatchAd_Cash_Lose());
-        PageLook.Button(world, "BackBtn", panel.Transform, "BACK", PageIcons.Close, new Vector2(0, -110), ButtonSize, PageLook.Grey, () => control.back_viewads());
+        Ui.Button(panel.Transform, "BackBtn", "BACK", Icons.Close, new Vector2(0, -110), ButtonSize, Theme.Grey, () => control.back_viewads());
         var holder = world.CreateObject("UI_Control", canvas);
         control = holder.Add(new UI_Control { pn_viewads = root });
         root.SetActive(false);
@@ -345,14 +344,14 @@ public static class PageBuilders
     /// <summary>A round − or + step button with a large sign.</summary>
     private static void StepButton(World world, string name, Transform parent, string sign, float x, Color colour, Action onClick)
     {
-        var b = PageLook.Button(world, name, parent, "", null, new Vector2(x, 0), new Vector2(60, 56), colour, onClick);
-        PageLook.Label(world, "Sign", b.Transform, sign, 44, new Vector2(0, 3), new Vector2(50, 50), PageLook.Text, bold: true);
+        var b = Ui.Button(parent, name, "", null, new Vector2(x, 0), new Vector2(60, 56), colour, onClick);
+        Ui.Text(b.Transform, "Sign", sign, 44, new Vector2(0, 3), new Vector2(50, 50), Theme.Text);
     }
 
     private static SceneObject LoadingBadge(World world, Transform parent)
     {
-        var badge = PageLook.Image(world, "Loading", parent, new Vector2(0, -300), new Vector2(300, 56), PageLook.Strip, 28);
-        PageLook.Label(world, "Text", badge.Transform, "LOADING...", 28, Vector2.Zero, new Vector2(280, 48), PageLook.Text, bold: true);
+        var badge = Ui.Image(parent, "Loading", new Vector2(0, -300), new Vector2(300, 56), Theme.Strip, corner: 28);
+        Ui.Text(badge.Transform, "Text", "LOADING...", 28, Vector2.Zero, new Vector2(280, 48), Theme.Text);
         return badge;
     }
 }

@@ -4,6 +4,7 @@ using Busline.Game.services.ads;
 using Busline.Game.services.ads.overlay;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.scenes;
 
@@ -38,13 +39,11 @@ public static class AdPreviewScene
         var page = world.CreateObject("AdPreviewPage");
         page.AddComponent<Canvas>();
         page.AddComponent<UiRect>();
-        var background = UiParts.Node(page, "Background");
-        UiParts.Image(background, Color.White, picture: AdArt.Gradient(new Color(52, 70, 98), new Color(18, 22, 32)));
+        var background = Ui.Node(page.Transform, "Background");
+        Ui.Paint(background, Color.White, picture: AdArt.Gradient(new Color(52, 70, 98), new Color(18, 22, 32)));
 
-        UiParts.Text(page, "Title", "Ad preview", 64, Color.White, bold: true,
-            place: r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 80)));
-        var status = UiParts.Text(page, "Status", "", 26, new Color(200, 210, 228),
-            place: r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1100, 40)));
+        Ui.Text(page.Transform, "Title", "Ad preview", 64, r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 80)), Color.White, shadow: false);
+        var status = Ui.Text(page.Transform, "Status", "", 26, r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(1100, 40)), new Color(200, 210, 228), shadow: false);
 
         CoinCounter.Build(page, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-30, -30));
 
@@ -58,8 +57,8 @@ public static class AdPreviewScene
             (ToastButton, "Toast", controller.ShowToast),
         ];
         for (int i = 0; i < buttons.Length; i++)
-            UiParts.Button(page, buttons[i].Name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 90 - i * 100), new Vector2(460, 78),
-                ButtonBlue, buttons[i].Label, 30, onClick: buttons[i].Click);
+            Ui.PillButton(page.Transform, buttons[i].Name, buttons[i].Label, 30, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 90 - i * 100), new Vector2(460, 78),
+                ButtonBlue, onClick: buttons[i].Click);
         // Last, so that it opens over the buttons.
         controller.Popup = CoinsAddedPopUpPage.Build(page);
     }

@@ -1,6 +1,7 @@
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.ui;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;
 
@@ -73,9 +74,9 @@ public static class DriveLotScene
 
         var hud = world.CreateObject("Hud");
         hud.Add(new Canvas { SortOrder = 5 });
-        var speed = Text(world, hud, "Speed", new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(300, 70), 52);
-        var help = Text(world, hud, "Help", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(1100, 30), 20);
-        help.Text = DriveLotHud.HelpText;
+        var top = new Vector2(0.5f, 1f);
+        var speed = Ui.Text(hud.Transform, "Speed", "", 52, r => r.Place(top, new Vector2(0.5f), new Vector2(0, -50), new Vector2(300, 70)));
+        Ui.Text(hud.Transform, "Help", DriveLotHud.HelpText, 20, r => r.Place(top, new Vector2(0.5f), new Vector2(0, -100), new Vector2(1100, 30)));
         hud.Add(new DriveLotHud { Bus = bus, Hub = hub, Speed = speed });
     }
 
@@ -121,13 +122,6 @@ public static class DriveLotScene
         Child(world, o.Transform, "Lower", Mesh.Box(new Vector3(0.42f, 0.3f, 0.42f), ConeOrange), new Vector3(0, 0.23f, 0));
         Child(world, o.Transform, "Band", Mesh.Box(new Vector3(0.32f, 0.16f, 0.32f), ConeWhite), new Vector3(0, 0.46f, 0));
         Child(world, o.Transform, "Tip", Mesh.Box(new Vector3(0.22f, 0.26f, 0.22f), ConeOrange), new Vector3(0, 0.67f, 0));
-    }
-
-    private static UiText Text(World world, SceneObject canvas, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize)
-    {
-        var o = world.CreateObject(name, canvas.Transform);
-        o.Add(new UiRect()).Place(anchor, new Vector2(0.5f, 0.5f), position, size);
-        return o.Add(new UiText { FontSize = fontSize, Color = Color.White, ShadowColor = new Color(0, 0, 0, 170) });
     }
 
     private static void Visual(World world, string name, Mesh mesh, Vector3 position)

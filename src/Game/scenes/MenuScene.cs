@@ -2,12 +2,11 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.frontend;
-using Busline.Game.frontend.look;
 using Busline.Game.level;
 using Busline.Game.pages;
-using Busline.Game.pages.look;
 using Busline.Game.services.promo;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.scenes;
 
@@ -96,7 +95,7 @@ public static class MenuScene
             floor.FlatRect(0.004f, i * 6f - 0.04f, i * 6f + 0.04f, -60, 60, new Color(52, 64, 92));
             floor.FlatRect(0.004f, -60, 60, i * 6f - 0.04f, i * 6f + 0.04f, new Color(52, 64, 92));
         }
-        floor.Ring(new Vector3(0, 0.01f, 0), Vector3.UnitY, 9.4f, 9.8f, 64, UiStyle.Primary);
+        floor.Ring(new Vector3(0, 0.01f, 0), Vector3.UnitY, 9.4f, 9.8f, 64, Theme.Primary);
         var floorObject = world.CreateObject("ShowroomFloor");
         floorObject.Add(new MeshRenderer { Mesh = floor.Build("showroom-floor"), Material = Material.Lit(Color.White), CastShadows = false });
 
@@ -116,7 +115,7 @@ public static class MenuScene
 
         var table = new MeshBuilder();
         table.Cylinder(new Vector3(0, 0.12f, 0), Vector3.UnitY, 8.6f, 0.24f, 64, new Color(70, 76, 92), new Color(96, 102, 120));
-        table.Ring(new Vector3(0, 0.245f, 0), Vector3.UnitY, 8.0f, 8.3f, 64, UiStyle.Primary);
+        table.Ring(new Vector3(0, 0.245f, 0), Vector3.UnitY, 8.0f, 8.3f, 64, Theme.Primary);
         var turntable = world.CreateObject("Turntable");
         turntable.Add(new MeshRenderer { Mesh = table.Build("menu-turntable"), Material = Material.Lit(Color.White), CastShadows = false });
         var spinner = turntable.Add(new Rotate { speed = 12, yRotation = 1 });
@@ -137,110 +136,106 @@ public static class MenuScene
 
     private static Menu BuildMainMenu(World world, Transform canvas, MenuManager router)
     {
-        var page = MenuParts.Page(world, "Menu", canvas);
+        var page = Ui.Page(canvas, "Menu");
         // A soft shade along the top and bottom keeps the title and buttons readable over the showroom.
-        var top = MenuParts.Box(world, "TopShade", page.Transform, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4000, 190));
+        var top = Ui.Box(page.Transform, "TopShade", new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4000, 190));
         top.Add(new UiImage { Color = new Color(6, 10, 22, 120) });
-        var bottom = MenuParts.Box(world, "BottomShade", page.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4000, 200));
+        var bottom = Ui.Box(page.Transform, "BottomShade", new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(4000, 200));
         bottom.Add(new UiImage { Color = new Color(6, 10, 22, 130) });
 
-        var titleBox = MenuParts.Box(world, "TitleBox", page.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -18), new Vector2(620, 160));
-        var title = MenuParts.Text(world, titleBox.Transform, "Title", "BUSLINE", 118, new Vector2(0, 20), new Vector2(620, 120), UiStyle.Primary,
-            UiHorizontalAlign.Left);
-        title.OutlineColor = MenuParts.Outline;
+        var titleBox = Ui.Box(page.Transform, "TitleBox", new Vector2(0, 1), new Vector2(0, 1), new Vector2(40, -18), new Vector2(620, 160));
+        var title = Ui.Text(titleBox.Transform, "Title", "BUSLINE", 118, new Vector2(0, 20), new Vector2(620, 120), Theme.Primary, align: UiHorizontalAlign.Left);
+        title.OutlineColor = Theme.Outline;
         title.OutlineWidth = 5;
-        MenuParts.Text(world, titleBox.Transform, "Subtitle", "CITY BUS DRIVER", 32, new Vector2(4, -58), new Vector2(612, 40), UiStyle.Text,
-            UiHorizontalAlign.Left);
+        Ui.Text(titleBox.Transform, "Subtitle", "CITY BUS DRIVER", 32, new Vector2(4, -58), new Vector2(612, 40), Theme.Text, align: UiHorizontalAlign.Left);
 
         Menu menu = null!;
-        MenuParts.Coins(page);
-        MenuParts.IconButton(world, page.Transform, "SettingsBtn", MenuIcons.Gear, UiButtonKind.Secondary, new Vector2(1, 1), new Vector2(1, 1),
-            new Vector2(-30, -108), 72, () => menu.OpenSettingPage());
-        var free = MenuParts.Button(world, page.Transform, "FreeCoinsBtn", "FREE COINS", UiButtonKind.Reward, Vector2.Zero, new Vector2(230, 62),
-            () => router.btn_pn_store(), PageIcons.Video);
+        CoinCounter.TopRight(page);
+        Ui.RoundButton(page.Transform, "SettingsBtn", Icons.Gear, new Vector2(1, 1), new Vector2(1, 1),
+            new Vector2(-30, -108), 72, UiButtonKind.Secondary, () => menu.OpenSettingPage());
+        var free = Ui.GlossButton(page.Transform, "FreeCoinsBtn", "FREE COINS", Vector2.Zero, new Vector2(230, 62), UiButtonKind.Reward,
+            () => router.btn_pn_store(), icon: Icons.Video);
         free.GetComponent<UiRect>()!.Place(new Vector2(1, 1), new Vector2(1, 1), new Vector2(-118, -113), new Vector2(230, 62));
 
-        var buttons = MenuParts.Box(world, "Buttons", page.Transform, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1100, 150));
+        var buttons = Ui.Box(page.Transform, "Buttons", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(1100, 150));
         var size = new Vector2(320, 104);
-        MenuParts.Button(world, buttons.Transform, "CareerBtn", "CAREER", UiButtonKind.Primary, new Vector2(-350, 22), size, () => menu.SinglePlayer(),
-            PageIcons.Play);
-        MenuParts.Button(world, buttons.Transform, "RaceBtn", "RACE", UiButtonKind.Secondary, new Vector2(0, 22), size, () =>
+        Ui.GlossButton(buttons.Transform, "CareerBtn", "CAREER", new Vector2(-350, 22), size, UiButtonKind.Primary, () => menu.SinglePlayer(), icon: Icons.Play);
+        Ui.GlossButton(buttons.Transform, "RaceBtn", "RACE", new Vector2(0, 22), size, UiButtonKind.Secondary, () =>
         {
             menu.MultiPlayer();
             router.ShowMultiLevel();
-        }, PageIcons.Trophy);
-        MenuParts.Button(world, buttons.Transform, "StoreBtn", "GARAGE", UiButtonKind.Reward, new Vector2(350, 22), size, () => menu.Open_Shop(),
-            PageIcons.Star);
-        MenuParts.Text(world, buttons.Transform, "CareerHint", "15 LEVELS", 22, new Vector2(-350, -46), new Vector2(300, 28), UiStyle.TextDim);
-        MenuParts.Text(world, buttons.Transform, "RaceHint", "STAKE COINS, WIN DOUBLE", 22, new Vector2(0, -46), new Vector2(320, 28), UiStyle.TextDim);
-        MenuParts.Text(world, buttons.Transform, "StoreHint", "BUSES AND SKINS", 22, new Vector2(350, -46), new Vector2(300, 28), UiStyle.TextDim);
+        }, icon: Icons.Trophy);
+        Ui.GlossButton(buttons.Transform, "StoreBtn", "GARAGE", new Vector2(350, 22), size, UiButtonKind.Reward, () => menu.Open_Shop(), icon: Icons.Star);
+        Ui.Text(buttons.Transform, "CareerHint", "15 LEVELS", 22, new Vector2(-350, -46), new Vector2(300, 28), Theme.TextDim);
+        Ui.Text(buttons.Transform, "RaceHint", "STAKE COINS, WIN DOUBLE", 22, new Vector2(0, -46), new Vector2(320, 28), Theme.TextDim);
+        Ui.Text(buttons.Transform, "StoreHint", "BUSES AND SKINS", 22, new Vector2(350, -46), new Vector2(300, 28), Theme.TextDim);
 
         // The follow row opens itself each time the main menu shows.
         PromoPages.SocialRow(world, page.Transform, new Vector2(0, 1), new Vector2(196, -238));
 
         menu = page.Add(new Menu());
         menu.pn_menu = page;
-        MenuParts.StartHidden(page);
+        Ui.StartHidden(page);
         return menu;
     }
 
     private static LevelSelectionPage BuildLevelSelection(World world, Transform canvas, Menu menu)
     {
-        var page = MenuParts.Page(world, "LevelSelectionPage", canvas, MenuParts.Backdrop);
+        var page = Ui.Page(canvas, "LevelSelectionPage", Theme.MenuBackdrop);
         LevelSelectionPage levels = null!;
-        MenuParts.Title(world, page.Transform, "SELECT LEVEL");
-        MenuParts.Back(world, page.Transform, "LevelsBackBtn", () => levels.OpenMenuPage());
-        MenuParts.Coins(page);
+        Ui.Title(page.Transform, "SELECT LEVEL");
+        Ui.Back(page.Transform, "LevelsBackBtn", () => levels.OpenMenuPage());
+        CoinCounter.TopRight(page);
 
         // Tiles 191 wide, 44 apart after 38 of padding, in a 1175-wide window: each scroll offset shows exactly one page of five.
-        var view = MenuParts.Box(world, "LevelsView", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(1175, 300));
+        var view = Ui.Box(page.Transform, "LevelsView", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(1175, 300));
         view.GetComponent<UiRect>()!.ClipsChildren = true;
-        var stripObject = MenuParts.Box(world, "LevelsParent", view.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero,
+        var stripObject = Ui.Box(view.Transform, "LevelsParent", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero,
             new Vector2(38 * 2 + 15 * 191 + 14 * 44, 300));
         stripObject.Add(new UiStrip { Spacing = 44, Padding = 38 });
         for (int i = 1; i <= 15; i++)
         {
             int level = i;
-            var tile = MenuParts.Box(world, "Level" + i, stripObject.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(191, 270));
-            tile.Add(new UiImage { Color = UiStyle.PrimaryDark, CornerRadius = 26 });
+            var tile = Ui.Box(stripObject.Transform, "Level" + i, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(191, 270));
+            tile.Add(new UiImage { Color = Theme.PrimaryDark, CornerRadius = 26 });
             tile.Add(new UiButton()).OnClick.Add(() => levels.SelectLevel(level));
-            var face = PageLook.Image(world, "Level_Unlock", tile.Transform, new Vector2(0, 4), new Vector2(181, 258), UiStyle.Primary, 22);
-            PageLook.Image(world, "Gloss", face.Transform, new Vector2(0, 62), new Vector2(165, 118), new Color(255, 255, 255, 46), 18);
-            PageLook.Image(world, "Badge", face.Transform, new Vector2(0, 22), new Vector2(126, 126), new Color(40, 30, 10, 60), 63);
-            var number = MenuParts.Text(world, tile.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 88,
-                new Vector2(0, 28), new Vector2(170, 110), UiStyle.Text);
-            number.OutlineColor = MenuParts.Outline;
+            var face = Ui.Image(tile.Transform, "Level_Unlock", new Vector2(0, 4), new Vector2(181, 258), Theme.Primary, corner: 22);
+            Ui.Image(face.Transform, "Gloss", new Vector2(0, 62), new Vector2(165, 118), new Color(255, 255, 255, 46), corner: 18);
+            Ui.Image(face.Transform, "Badge", new Vector2(0, 22), new Vector2(126, 126), new Color(40, 30, 10, 60), corner: 63);
+            var number = Ui.Text(tile.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 88,
+                new Vector2(0, 28), new Vector2(170, 110), Theme.Text);
+            number.OutlineColor = Theme.Outline;
             number.OutlineWidth = 4;
-            MenuParts.Text(world, tile.Transform, "Text", LevelSelectionPage.LabelPrefix + level, 28, new Vector2(0, -84), new Vector2(170, 40), UiStyle.TextDark)
+            Ui.Text(tile.Transform, "Text", LevelSelectionPage.LabelPrefix + level, 28, new Vector2(0, -84), new Vector2(170, 40), Theme.TextDark)
                 .ShadowColor = new Color(255, 255, 255, 80);
-            var locked = PageLook.Image(world, "Level_Lock", tile.Transform, Vector2.Zero, new Vector2(191, 270), new Color(14, 20, 36, 200), 26);
+            var locked = Ui.Image(tile.Transform, "Level_Lock", Vector2.Zero, new Vector2(191, 270), new Color(14, 20, 36, 200), corner: 26);
             // An opaque disc under the padlock, so the level's number does not show round it through the veil.
-            PageLook.Image(world, "LockDisc", locked.Transform, new Vector2(0, 22), new Vector2(126, 126), new Color(24, 26, 36, 240), 63);
-            PageLook.Image(world, "Lock", locked.Transform, new Vector2(0, 22), new Vector2(92, 92), Color.White, picture: Pictures.Lock);
-            MenuParts.Text(world, locked.Transform, "Hint", "LOCKED", 24, new Vector2(0, -48), new Vector2(170, 32), UiStyle.TextDim);
+            Ui.Image(locked.Transform, "LockDisc", new Vector2(0, 22), new Vector2(126, 126), new Color(24, 26, 36, 240), corner: 63);
+            Ui.Image(locked.Transform, "Lock", new Vector2(0, 22), new Vector2(92, 92), Color.White, picture: Pictures.Lock);
+            Ui.Text(locked.Transform, "Hint", "LOCKED", 24, new Vector2(0, -48), new Vector2(170, 32), Theme.TextDim);
         }
 
-        var pager = MenuParts.Box(world, "Pager", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -200), new Vector2(400, 80));
-        MenuParts.IconButton(world, pager.Transform, "PrevPage", MenuIcons.Left, UiButtonKind.Secondary, new Vector2(0.5f), new Vector2(0.5f),
-            new Vector2(-70, 0), 70, () => levels.ShowPage(-1));
-        MenuParts.IconButton(world, pager.Transform, "NextPage", MenuIcons.Right, UiButtonKind.Secondary, new Vector2(0.5f), new Vector2(0.5f),
-            new Vector2(70, 0), 70, () => levels.ShowPage(+1));
-        MenuParts.Text(world, page.Transform, "Hint", "Finish a level to unlock the next one", 26, new Vector2(0, -270), new Vector2(800, 36), UiStyle.TextDim);
+        var pager = Ui.Box(page.Transform, "Pager", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -200), new Vector2(400, 80));
+        Ui.RoundButton(pager.Transform, "PrevPage", Icons.Left, new Vector2(0.5f), new Vector2(0.5f),
+            new Vector2(-70, 0), 70, UiButtonKind.Secondary, () => levels.ShowPage(-1));
+        Ui.RoundButton(pager.Transform, "NextPage", Icons.Right, new Vector2(0.5f), new Vector2(0.5f),
+            new Vector2(70, 0), 70, UiButtonKind.Secondary, () => levels.ShowPage(+1));
+        Ui.Text(page.Transform, "Hint", "Finish a level to unlock the next one", 26, new Vector2(0, -270), new Vector2(800, 36), Theme.TextDim);
 
         levels = page.Add(new LevelSelectionPage { LevelsParent = stripObject, _menu = menu });
-        MenuParts.StartHidden(page);
+        Ui.StartHidden(page);
         return levels;
     }
 
     private static SelectMultiLevel BuildRaceSelection(World world, Transform canvas)
     {
-        var page = MenuParts.Page(world, "SelectMultiLevel", canvas, MenuParts.Backdrop);
+        var page = Ui.Page(canvas, "SelectMultiLevel", Theme.MenuBackdrop);
         SelectMultiLevel race = null!;
-        MenuParts.Title(world, page.Transform, "RACE MODE");
-        MenuParts.Back(world, page.Transform, "RaceBackBtn", () => race.Back());
-        MenuParts.Coins(page);
-        MenuParts.Text(world, page.Transform, "Subtitle", "Stake your coins, beat the rival bus to the finish and win double!", 28,
-            new Vector2(0, 222), new Vector2(1000, 40), UiStyle.TextDim);
+        Ui.Title(page.Transform, "RACE MODE");
+        Ui.Back(page.Transform, "RaceBackBtn", () => race.Back());
+        CoinCounter.TopRight(page);
+        Ui.Text(page.Transform, "Subtitle", "Stake your coins, beat the rival bus to the finish and win double!", 28,
+            new Vector2(0, 222), new Vector2(1000, 40), Theme.TextDim);
 
         (string Name, string Label, int Stake, Color Medal, Action Click)[] tiers =
         [
@@ -251,76 +246,75 @@ public static class MenuScene
         for (int i = 0; i < tiers.Length; i++)
         {
             var t = tiers[i];
-            var card = MenuParts.Card(world, page.Transform, t.Name, new Vector2((i - 1) * 370, 0), new Vector2(330, 370), new Color(36, 52, 90), new Color(20, 28, 50));
+            var card = Ui.Card(page.Transform, t.Name, new Vector2((i - 1) * 370, 0), new Vector2(330, 370), new Color(36, 52, 90), new Color(20, 28, 50));
             card.Add(new UiButton()).OnClick.Add(t.Click);
-            var medal = PageLook.Image(world, "Medal", card.Transform, new Vector2(0, 92), new Vector2(140, 140), t.Medal, 70);
-            PageLook.Image(world, "Ring", medal.Transform, Vector2.Zero, new Vector2(112, 112), new Color(0, 0, 0, 40), 56);
-            PageLook.Image(world, "Trophy", medal.Transform, Vector2.Zero, new Vector2(76, 76), Color.White, picture: PageIcons.Trophy);
-            MenuParts.Text(world, card.Transform, "Tier", t.Label, 44, new Vector2(0, -14), new Vector2(300, 54), t.Medal).OutlineColor = new Color(0, 0, 0, 120);
-            var stake = MenuParts.Box(world, "Stake", card.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -72), new Vector2(260, 48));
+            var medal = Ui.Image(card.Transform, "Medal", new Vector2(0, 92), new Vector2(140, 140), t.Medal, corner: 70);
+            Ui.Image(medal.Transform, "Ring", Vector2.Zero, new Vector2(112, 112), new Color(0, 0, 0, 40), corner: 56);
+            Ui.Image(medal.Transform, "Trophy", Vector2.Zero, new Vector2(76, 76), Color.White, picture: Icons.Trophy);
+            Ui.Text(card.Transform, "Tier", t.Label, 44, new Vector2(0, -14), new Vector2(300, 54), t.Medal).OutlineColor = new Color(0, 0, 0, 120);
+            var stake = Ui.Box(card.Transform, "Stake", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -72), new Vector2(260, 48));
             stake.Add(new UiImage { Color = new Color(0, 0, 0, 90), CornerRadius = 24 });
-            PageLook.Image(world, "Coin", stake.Transform, new Vector2(-100, 0), new Vector2(38, 38), Color.White, picture: Pictures.Coin);
-            MenuParts.Text(world, stake.Transform, "Amount", "STAKE " + t.Stake, 28, new Vector2(16, 0), new Vector2(200, 40), UiStyle.Coin);
-            MenuParts.Text(world, card.Transform, "Prize", "WIN " + t.Stake * 2, 32, new Vector2(0, -136), new Vector2(300, 44), UiStyle.Reward);
+            Ui.Image(stake.Transform, "Coin", new Vector2(-100, 0), new Vector2(38, 38), Color.White, picture: Pictures.Coin);
+            Ui.Text(stake.Transform, "Amount", "STAKE " + t.Stake, 28, new Vector2(16, 0), new Vector2(200, 40), Theme.Gold);
+            Ui.Text(card.Transform, "Prize", "WIN " + t.Stake * 2, 32, new Vector2(0, -136), new Vector2(300, 44), Theme.Reward);
         }
 
-        MenuParts.Button(world, page.Transform, "VideoBtn", "+1000 FREE COINS", UiButtonKind.Reward, new Vector2(0, -260), new Vector2(380, 80),
-            () => race.Btn_Revival(), PageIcons.Video);
+        Ui.GlossButton(page.Transform, "VideoBtn", "+1000 FREE COINS", new Vector2(0, -260), new Vector2(380, 80), UiButtonKind.Reward,
+            () => race.Btn_Revival(), icon: Icons.Video);
 
         race = page.Add(new SelectMultiLevel());
-        MenuParts.StartHidden(page);
+        Ui.StartHidden(page);
         return race;
     }
 
     private static MultiPlayerPage BuildIntro(World world, Transform canvas)
     {
-        var page = MenuParts.Page(world, "MultiPlayerPage", canvas, new Color(8, 12, 26, 235));
-        var title = MenuParts.Title(world, page.Transform, MultiPlayerPage.SearchingTitle);
+        var page = Ui.Page(canvas, "MultiPlayerPage", new Color(8, 12, 26, 235));
+        var title = Ui.Title(page.Transform, MultiPlayerPage.SearchingTitle);
 
-        UiText Name(SceneObject card) => MenuParts.Text(world, card.Transform, "Name", "", 34, new Vector2(0, -86), new Vector2(300, 44), UiStyle.Text);
+        UiText Name(SceneObject card) => Ui.Text(card.Transform, "Name", "", 34, new Vector2(0, -86), new Vector2(300, 44), Theme.Text);
         UiText Rank(SceneObject card)
         {
-            MenuParts.Text(world, card.Transform, "RankCaption", "RANK", 24, new Vector2(-40, -130), new Vector2(120, 32), UiStyle.TextDim);
-            return MenuParts.Text(world, card.Transform, "Rank", "", 30, new Vector2(50, -130), new Vector2(110, 36), UiStyle.Primary, UiHorizontalAlign.Left);
+            Ui.Text(card.Transform, "RankCaption", "RANK", 24, new Vector2(-40, -130), new Vector2(120, 32), Theme.TextDim);
+            return Ui.Text(card.Transform, "Rank", "", 30, new Vector2(50, -130), new Vector2(110, 36), Theme.Primary, align: UiHorizontalAlign.Left);
         }
         UiText Stake(SceneObject card)
         {
-            var pill = MenuParts.Box(world, "Stake", card.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -190), new Vector2(230, 50));
+            var pill = Ui.Box(card.Transform, "Stake", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -190), new Vector2(230, 50));
             pill.Add(new UiImage { Color = new Color(0, 0, 0, 110), CornerRadius = 25 });
-            PageLook.Image(world, "Coin", pill.Transform, new Vector2(-84, 0), new Vector2(38, 38), Color.White, picture: Pictures.Coin);
-            return MenuParts.Text(world, pill.Transform, "Amount", "", 30, new Vector2(14, 0), new Vector2(160, 42), UiStyle.Coin);
+            Ui.Image(pill.Transform, "Coin", new Vector2(-84, 0), new Vector2(38, 38), Color.White, picture: Pictures.Coin);
+            return Ui.Text(pill.Transform, "Amount", "", 30, new Vector2(14, 0), new Vector2(160, 42), Theme.Gold);
         }
 
-        var player = MenuParts.Card(world, page.Transform, "PlayerCard", new Vector2(-330, 20), new Vector2(360, 440), new Color(30, 80, 150), new Color(16, 40, 80));
-        var frame = PageLook.Image(world, "PicFrame", player.Transform, new Vector2(0, 70), new Vector2(212, 212), UiStyle.Secondary, 24);
-        var playerPic = PageLook.Image(world, "PlayerPic", frame.Transform, Vector2.Zero, new Vector2(200, 200), Color.White, 20).GetComponent<UiImage>()!;
+        var player = Ui.Card(page.Transform, "PlayerCard", new Vector2(-330, 20), new Vector2(360, 440), new Color(30, 80, 150), new Color(16, 40, 80));
+        var frame = Ui.Image(player.Transform, "PicFrame", new Vector2(0, 70), new Vector2(212, 212), Theme.Secondary, corner: 24);
+        var playerPic = Ui.Image(frame.Transform, "PlayerPic", Vector2.Zero, new Vector2(200, 200), Color.White, corner: 20).GetComponent<UiImage>()!;
         playerPic.PreserveAspect = true;
         var playerName = Name(player);
         var playerRank = Rank(player);
         var playerAmount = Stake(player);
 
-        var rival = MenuParts.Card(world, page.Transform, "AiCard", new Vector2(330, 20), new Vector2(360, 440), new Color(150, 40, 50), new Color(80, 18, 26));
-        var aiFrame = PageLook.Image(world, "PicFrame", rival.Transform, new Vector2(0, 70), new Vector2(212, 212), UiStyle.Danger, 24);
-        var window = MenuParts.Box(world, "AiPicWindow", aiFrame.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        var rival = Ui.Card(page.Transform, "AiCard", new Vector2(330, 20), new Vector2(360, 440), new Color(150, 40, 50), new Color(80, 18, 26));
+        var aiFrame = Ui.Image(rival.Transform, "PicFrame", new Vector2(0, 70), new Vector2(212, 212), Theme.Danger, corner: 24);
+        var window = Ui.Box(aiFrame.Transform, "AiPicWindow", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
         window.GetComponent<UiRect>()!.ClipsChildren = true;
-        var aiStrip = MenuParts.Box(world, "AllAiPics", window.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        var aiStrip = Ui.Box(window.Transform, "AllAiPics", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
         // Six pictures: the first again at the end, so the rolling strip wraps without a gap.
         for (int i = 0; i <= MultiPlayerPage.OpponentPictures; i++)
-            PageLook.Image(world, "AiPic" + i, aiStrip.Transform, new Vector2(0, -MultiPlayerPage.PictureStep * i), new Vector2(200, 200), Color.White,
-                picture: Pictures.Opponent(i % MultiPlayerPage.OpponentPictures));
+            Ui.Image(aiStrip.Transform, "AiPic" + i, new Vector2(0, -MultiPlayerPage.PictureStep * i), new Vector2(200, 200), Color.White, picture: Pictures.Opponent(i % MultiPlayerPage.OpponentPictures));
         aiStrip.Add(new PictureShuffle());
         var aiName = Name(rival);
         var aiRank = Rank(rival);
         var aiAmount = Stake(rival);
 
-        var vs = MenuParts.Text(world, page.Transform, "Vs", "VS", 110, new Vector2(0, 60), new Vector2(260, 130), UiStyle.Primary);
-        vs.OutlineColor = MenuParts.Outline;
+        var vs = Ui.Text(page.Transform, "Vs", "VS", 110, new Vector2(0, 60), new Vector2(260, 130), Theme.Primary);
+        vs.OutlineColor = Theme.Outline;
         vs.OutlineWidth = 5;
-        var prize = MenuParts.Box(world, "Prize", page.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -270), new Vector2(420, 70));
-        prize.Add(new UiImage { Color = UiStyle.RewardDark, CornerRadius = 35 });
-        MenuParts.Text(world, prize.Transform, "Caption", "PRIZE", 30, new Vector2(-120, 0), new Vector2(130, 44), UiStyle.Text);
-        PageLook.Image(world, "Coin", prize.Transform, new Vector2(-30, 0), new Vector2(46, 46), Color.White, picture: Pictures.Coin);
-        var total = MenuParts.Text(world, prize.Transform, "TotalBetAmount", "", 40, new Vector2(90, 0), new Vector2(200, 56), UiStyle.Coin);
+        var prize = Ui.Box(page.Transform, "Prize", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -270), new Vector2(420, 70));
+        prize.Add(new UiImage { Color = Theme.RewardDark, CornerRadius = 35 });
+        Ui.Text(prize.Transform, "Caption", "PRIZE", 30, new Vector2(-120, 0), new Vector2(130, 44), Theme.Text);
+        Ui.Image(prize.Transform, "Coin", new Vector2(-30, 0), new Vector2(46, 46), Color.White, picture: Pictures.Coin);
+        var total = Ui.Text(prize.Transform, "TotalBetAmount", "", 40, new Vector2(90, 0), new Vector2(200, 56), Theme.Gold);
 
         var pics = new List<Picture>();
         for (int i = 0; i < Pictures.ProfileCount; i++) pics.Add(Pictures.Profile(i));
@@ -329,23 +323,23 @@ public static class MenuScene
             PlayerName = playerName, PlayerRank = playerRank, PlayerAmount = playerAmount, PlayerPic = playerPic, AllPics = pics,
             AiName = aiName, AiRank = aiRank, AiAmount = aiAmount, TotalBetAmount = total, AllAiPics = aiStrip, Title = title,
         });
-        MenuParts.StartHidden(page);
+        Ui.StartHidden(page);
         return intro;
     }
 
     private static SceneObject BuildFreeCoins(World world, Transform canvas, StoreManager1 store)
     {
-        var page = PageLook.Overlay(world, "pn_store", canvas);
-        var panel = PageLook.Panel(world, "PopUp", page.Transform, Vector2.Zero, new Vector2(560, 360));
-        PageLook.Banner(world, "Header", panel.Transform, "FREE COINS", 520, 142, PageLook.Header);
-        PageLook.Image(world, "Coin", panel.Transform, new Vector2(-150, 20), new Vector2(96, 96), Color.White, picture: Pictures.Coin);
-        PageLook.Label(world, "Message", panel.Transform, "Watch a short video\nand get 1000 coins", 30, new Vector2(50, 20), new Vector2(340, 100), PageLook.Text);
-        PageLook.Button(world, "WatchBtn", panel.Transform, "WATCH", PageIcons.Video, new Vector2(-120, -110), new Vector2(220, 72), PageLook.Green, () =>
+        var page = Ui.Page(canvas, "pn_store", Theme.Dim);
+        var panel = Ui.Panel(page.Transform, "PopUp", Vector2.Zero, new Vector2(560, 360));
+        Ui.Ribbon(panel.Transform, "Header", "FREE COINS", 520, 142, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(-150, 20), new Vector2(96, 96), Color.White, picture: Pictures.Coin);
+        Ui.Text(panel.Transform, "Message", "Watch a short video\nand get 1000 coins", 30, new Vector2(50, 20), new Vector2(340, 100), Theme.Text);
+        Ui.Button(panel.Transform, "WatchBtn", "WATCH", Icons.Video, new Vector2(-120, -110), new Vector2(220, 72), Theme.Green, () =>
         {
             page.SetActive(false);
             store.Btn_Revival();
         });
-        PageLook.Button(world, "LaterBtn", panel.Transform, "LATER", PageIcons.Close, new Vector2(120, -110), new Vector2(220, 72), PageLook.Grey,
+        Ui.Button(panel.Transform, "LaterBtn", "LATER", Icons.Close, new Vector2(120, -110), new Vector2(220, 72), Theme.Grey,
             () => page.SetActive(false));
         page.AddComponent<StartHidden>();
         return page;
@@ -353,14 +347,14 @@ public static class MenuScene
 
     private static SceneObject BuildCoinsVideo(World world, Transform canvas, StoreManager1 store)
     {
-        var page = PageLook.Overlay(world, "pn_video", canvas);
-        var panel = PageLook.Panel(world, "PopUp", page.Transform, Vector2.Zero, new Vector2(580, 380));
-        PageLook.Banner(world, "Header", panel.Transform, "NOT ENOUGH COINS", 540, 152, PageLook.Header);
-        PageLook.Image(world, "Coin", panel.Transform, new Vector2(-160, 26), new Vector2(96, 96), Color.White, picture: Pictures.Coin);
-        PageLook.Label(world, "Message", panel.Transform, "Watch a video\nto get 1000 coins", 30, new Vector2(50, 26), new Vector2(340, 100), PageLook.Text);
-        PageLook.Button(world, "VideoWatchBtn", panel.Transform, "+1000", PageIcons.Video, new Vector2(-125, -112), new Vector2(230, 74), PageLook.Green,
+        var page = Ui.Page(canvas, "pn_video", Theme.Dim);
+        var panel = Ui.Panel(page.Transform, "PopUp", Vector2.Zero, new Vector2(580, 380));
+        Ui.Ribbon(panel.Transform, "Header", "NOT ENOUGH COINS", 540, 152, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(-160, 26), new Vector2(96, 96), Color.White, picture: Pictures.Coin);
+        Ui.Text(panel.Transform, "Message", "Watch a video\nto get 1000 coins", 30, new Vector2(50, 26), new Vector2(340, 100), Theme.Text);
+        Ui.Button(panel.Transform, "VideoWatchBtn", "+1000", Icons.Video, new Vector2(-125, -112), new Vector2(230, 74), Theme.Green,
             () => store.Btn_Revival());
-        PageLook.Button(world, "VideoCloseBtn", panel.Transform, "CLOSE", PageIcons.Close, new Vector2(125, -112), new Vector2(230, 74), PageLook.Grey,
+        Ui.Button(panel.Transform, "VideoCloseBtn", "CLOSE", Icons.Close, new Vector2(125, -112), new Vector2(230, 74), Theme.Grey,
             () => store.Back_video());
         page.AddComponent<StartHidden>();
         return page;
@@ -368,17 +362,17 @@ public static class MenuScene
 
     private static SceneObject BuildRatePanel(World world, Transform canvas)
     {
-        var page = PageLook.Overlay(world, "pn_rate", canvas);
-        var panel = PageLook.Panel(world, "PopUp", page.Transform, Vector2.Zero, new Vector2(580, 360));
-        PageLook.Banner(world, "Header", panel.Transform, "ENJOYING BUSLINE?", 540, 142, PageLook.Header);
+        var page = Ui.Page(canvas, "pn_rate", Theme.Dim);
+        var panel = Ui.Panel(page.Transform, "PopUp", Vector2.Zero, new Vector2(580, 360));
+        Ui.Ribbon(panel.Transform, "Header", "ENJOYING BUSLINE?", 540, 142, Theme.Primary);
         for (int i = 0; i < 5; i++)
-            PageLook.Image(world, "Star" + i, panel.Transform, new Vector2((i - 2) * 84, 30), new Vector2(72, 72), PageLook.Gold, picture: PageIcons.Star);
-        PageLook.Button(world, "RateNowBtn", panel.Transform, "RATE", PageIcons.Star, new Vector2(-120, -100), new Vector2(220, 72), PageLook.Green, () =>
+            Ui.Image(panel.Transform, "Star" + i, new Vector2((i - 2) * 84, 30), new Vector2(72, 72), Theme.Gold, picture: Icons.Star);
+        Ui.Button(panel.Transform, "RateNowBtn", "RATE", Icons.Star, new Vector2(-120, -100), new Vector2(220, 72), Theme.Green, () =>
         {
             page.SetActive(false);
             services.ads.AdManager.instance?.ShowRatePopUp();
         });
-        PageLook.Button(world, "RateLaterBtn", panel.Transform, "LATER", PageIcons.Close, new Vector2(120, -100), new Vector2(220, 72), PageLook.Grey,
+        Ui.Button(panel.Transform, "RateLaterBtn", "LATER", Icons.Close, new Vector2(120, -100), new Vector2(220, 72), Theme.Grey,
             () => page.SetActive(false));
         page.AddComponent<StartHidden>();
         return page;
@@ -387,11 +381,11 @@ public static class MenuScene
     /// <summary>The loading page, hidden; the driving scene places the same one.</summary>
     internal static SceneObject BuildLoading(World world, Transform canvas)
     {
-        var page = MenuParts.Page(world, "LoadingPage", canvas, new Color(8, 12, 26, 250));
-        var title = MenuParts.Text(world, page.Transform, "Title", "BUSLINE", 96, new Vector2(0, 60), new Vector2(700, 110), UiStyle.Primary);
-        title.OutlineColor = MenuParts.Outline;
+        var page = Ui.Page(canvas, "LoadingPage", new Color(8, 12, 26, 250));
+        var title = Ui.Text(page.Transform, "Title", "BUSLINE", 96, new Vector2(0, 60), new Vector2(700, 110), Theme.Primary);
+        title.OutlineColor = Theme.Outline;
         title.OutlineWidth = 5;
-        MenuParts.Text(world, page.Transform, "Text", "LOADING...", 36, new Vector2(0, -40), new Vector2(500, 50), UiStyle.Text);
+        Ui.Text(page.Transform, "Text", "LOADING...", 36, new Vector2(0, -40), new Vector2(500, 50), Theme.Text);
         page.Add(new LoadingPage());
         page.AddComponent<StartHidden>();
         return page;

@@ -1,7 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
-using Busline.Game.frontend.look;
+using Busline.Game.ui;
 
 namespace Busline.Game.scenes;
 
@@ -22,7 +22,7 @@ public static class ProfilePreviewScene
         canvas.Add(new UiRect()).Stretch();
         var backdrop = world.CreateObject("Backdrop", canvas.Transform);
         backdrop.Add(new UiRect()).Stretch();
-        backdrop.Add(new UiImage { Picture = FrontArt.MenuBackdrop, RaycastTarget = false });
+        backdrop.Add(new UiImage { Picture = Pictures.MenuBackdrop, RaycastTarget = false });
         SelectProfile.Build(world, canvas.Transform).Open();
     }
 }

@@ -2,8 +2,6 @@ using System.Reflection;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
-using Busline.Game.frontend.look;
-using Busline.Game.pages.look;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
@@ -11,6 +9,7 @@ using Busline.Game.services.games;
 using Busline.Game.services.notify;
 using Busline.Game.services.promo;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.scenes;
 
@@ -94,7 +93,7 @@ public static class SplashScene
         // A soft shade down the left so the title reads over the street.
         var shade = world.CreateObject("TitleShade", t);
         shade.Add(new UiRect()).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(760, 2000));
-        shade.Add(new UiImage { Picture = FrontArt.SideShade, Color = Color.White, RaycastTarget = false });
+        shade.Add(new UiImage { Picture = Pictures.SideShade, Color = Color.White, RaycastTarget = false });
 
         var title = world.CreateObject("Title", t);
         title.Add(new UiRect()).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(70, -70), new Vector2(620, 140));
@@ -106,19 +105,18 @@ public static class SplashScene
         var pill = world.CreateObject("SubtitlePill", t);
         pill.Add(new UiRect()).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(78, -214), new Vector2(420, 56));
         pill.Add(new UiImage { Color = new Color(20, 28, 46, 220), CornerRadius = 28, RaycastTarget = false });
-        var sub = PageLook.Label(world, "Subtitle", pill.Transform, Subtitle, 32, Vector2.Zero, new Vector2(390, 48), Color.White, bold: true);
+        var sub = Ui.Text(pill.Transform, "Subtitle", Subtitle, 32, Vector2.Zero, new Vector2(390, 48), Color.White);
         sub.ShadowColor = null;
 
         // The loading bar: the hub shows and hides it as the menu's loading page of the first scene.
         var loading = world.CreateObject("LoadingPage", t);
         loading.Add(new UiRect()).Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 46), new Vector2(620, 90));
         // Left-aligned from a fixed start, so the counting dots do not shift the word.
-        var caption = PageLook.Label(world, "Caption", loading.Transform, "LOADING...", 28, new Vector2(120, 22), new Vector2(400, 40), Color.White,
-            bold: true, align: UiHorizontalAlign.Left);
+        var caption = Ui.Text(loading.Transform, "Caption", "LOADING...", 28, new Vector2(120, 22), new Vector2(400, 40), Color.White, align: UiHorizontalAlign.Left);
         caption.ShrinkToFit = false;
         caption.ShadowColor = new Color(0, 0, 0, 170);
-        var track = PageLook.Image(world, "Track", loading.Transform, new Vector2(0, -18), new Vector2(600, 26), new Color(16, 22, 36, 210), 13);
-        var fill = PageLook.Image(world, "Fill", track.Transform, Vector2.Zero, new Vector2(592, 18), BusYellow, 9).GetComponent<UiImage>()!;
+        var track = Ui.Image(loading.Transform, "Track", new Vector2(0, -18), new Vector2(600, 26), new Color(16, 22, 36, 210), corner: 13);
+        var fill = Ui.Image(track.Transform, "Fill", Vector2.Zero, new Vector2(592, 18), BusYellow, corner: 9).GetComponent<UiImage>()!;
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillAmount = 0;
         var loadingPage = loading.AddComponent<LoadingPage>();

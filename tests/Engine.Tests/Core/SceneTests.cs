@@ -51,6 +51,37 @@ public class SceneTests
         Assert.Equal(["old.OnDisable", "old.OnDestroy"], journal.TakeLast(2));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void LoadScene_WithFramesBeforeBuild_AnnouncesAtOnceAndBuildsThatManyFramesLater(int frames)
+    {
+        var host = TestWorld.Host();
+        var w = host.World;
+        w.Scenes.Register("First", 0, world => world.CreateObject("loader").Add(new Loader { Target = "Menu" }));
+        w.Scenes.Register("Menu", 1, world => world.CreateObject("menu-page"));
+        w.Scenes.FramesBeforeBuild = frames;
+        var announced = new List<(string Scene, long Frame)>();
+        w.Scenes.LoadRequested += s => announced.Add((s.Name, w.Time.FrameCount));
+        w.Scenes.LoadImmediately("First");
+        Assert.Empty(announced);
+
+        // The loader asks in frame 2; the old scene runs on until the build at the end of frame 2 + frames.
+        host.RunFrames(2);
+        Assert.Equal([("Menu", 2L)], announced);
+        if (frames > 0)
+        {
+            host.RunFrames(frames - 1);
+            Assert.Equal("First", w.Scenes.ActiveScene!.Name);
+            Assert.NotNull(w.Find("loader"));
+            host.RunFrames(1);
+        }
+        Assert.Equal("Menu", w.Scenes.ActiveScene!.Name);
+        Assert.NotNull(w.Find("menu-page"));
+        Assert.Single(announced);
+    }
+
     [Fact]
     public void LoadScene_ByIndexAndUnknownName_LoadsOrLogsWithoutChange()
     {

@@ -1,5 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Game.content.art;
+using Busline.Game.ui;
 
 namespace Busline.Game.Tests.content;
 
@@ -41,9 +42,9 @@ public class PictureTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Pictures.SteeringWheel(index));
 
     [Fact]
-    public void UiStyle_PanelAndButtons_AreDistinctRoundedPictures()
+    public void Theme_PanelAndButtons_AreDistinctRoundedPictures()
     {
-        var pictures = Enum.GetValues<UiButtonKind>().Select(UiStyle.Button).Append(UiStyle.Panel).ToList();
+        var pictures = Enum.GetValues<UiButtonKind>().Select(Theme.Button).Append(Theme.Panel).ToList();
         foreach (var p in pictures)
         {
             Assert.True(p.HasContent());

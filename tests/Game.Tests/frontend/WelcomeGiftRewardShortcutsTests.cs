@@ -1,12 +1,12 @@
 using Busline.Engine.UI;
 using Busline.Game.frontend;
-using Busline.Game.frontend.look;
 using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.ads.network;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
 using Busline.Game.Tests.Support;
+using Busline.Game.ui;
 
 namespace Busline.Game.Tests.frontend;
 
@@ -44,9 +44,9 @@ public sealed class WelcomeGiftRewardShortcutsTests : IDisposable
     [Fact]
     public void Controls_Wheel4Pedal2_ShowTheFourthWheelAndTheSecondPedals()
     {
-        Assert.Same(FrontArt.Wheel(3), images.Wheel.Picture);
-        Assert.Same(FrontArt.Gas(1), images.Gas.Picture);
-        Assert.Same(FrontArt.Brake(1), images.Brake.Picture);
+        Assert.Same(Pictures.SteeringWheel(3), images.Wheel.Picture);
+        Assert.Same(Pictures.Accelerator(1), images.Gas.Picture);
+        Assert.Same(Pictures.Brake(1), images.Brake.Picture);
         Assert.Equal(10, control.sp_steeringwhell.Count);
         Assert.Equal(5, control.sp_gas.Count);
         Assert.Equal(5, control.sp_brake.Count);
@@ -58,7 +58,7 @@ public sealed class WelcomeGiftRewardShortcutsTests : IDisposable
     {
         game.World.Settings.SetInt(StoredKeys.steeringWheel_curent, 40);
         control.load_UI();
-        Assert.Same(FrontArt.Wheel(3), images.Wheel.Picture);
+        Assert.Same(Pictures.SteeringWheel(3), images.Wheel.Picture);
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 using Busline.Game.Tests.Support;
+using Busline.Game.ui;
 
 namespace Busline.Game.Tests.pages;
 
@@ -23,10 +24,10 @@ public sealed class SoundAndRatingTests
         page.OnSoundClick();
         Assert.Equal("false", g.Settings.GetString("IsPlayingSound", ""));
         Assert.Equal(0f, AudioListener.Volume);
-        Assert.Same(PageIcons_.Off, page.sp_sound!.Picture);
+        Assert.Same(Icons.SoundOff, page.sp_sound!.Picture);
         page.OnSoundClick();
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Same(PageIcons_.On, page.sp_sound.Picture);
+        Assert.Same(Icons.SoundOn, page.sp_sound.Picture);
 
         g.Settings.SetString("IsPlayingSound", "maybe");
         AudioListener.Volume = 0.5f;
@@ -54,11 +55,6 @@ public sealed class SoundAndRatingTests
         Assert.True(g.Platform.FullScreen);
     }
 
-    private static class PageIcons_
-    {
-        public static object On => Busline.Game.pages.look.PageIcons.SoundOn;
-        public static object Off => Busline.Game.pages.look.PageIcons.SoundOff;
-    }
 
     [Fact]
     public void SoundOff_ThenAnAdCloses_AdWriteComesLast()
@@ -172,7 +168,7 @@ public sealed class SoundAndRatingTests
         g.Add<AdManager>("AdManager");
         var canvas = NewCanvas(g).Transform;
         var page = PageBuilders.Rate(g.World, canvas);
-        var rateButton = Busline.Game.pages.look.PageLook.Button(g.World, "MenuRate", canvas, "RATE", null, default, new(200, 60), default, () => { });
+        var rateButton = Ui.Button(canvas, "MenuRate", "RATE", null, default, new(200, 60), default, () => { });
         rateButton.SceneObject.Add(new RateBtnHandler());
         g.Host.Step();
         Assert.True(UiSystem.Of(g.World).Click("MenuRate"));

@@ -1,4 +1,5 @@
 using Busline.Game.content.sound;
+using Busline.Game.ui;
 
 namespace Busline.Game.content.art;
 

@@ -1,6 +1,7 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.ui;
 
 namespace Busline.Game.content.art;
 
@@ -39,7 +40,7 @@ public static class GalleryScene
 
         var table = new MeshBuilder();
         table.Cylinder(new Vector3(0, 0.04f, 0), Vector3.UnitY, 8.2f, 0.08f, 48, new Color(60, 64, 74), new Color(84, 88, 100));
-        table.Ring(new Vector3(0, 0.085f, 0), Vector3.UnitY, 7.6f, 7.9f, 48, UiStyle.Primary);
+        table.Ring(new Vector3(0, 0.085f, 0), Vector3.UnitY, 7.6f, 7.9f, 48, Theme.Primary);
         var turntable = world.CreateObject("Turntable");
         var tableTop = world.CreateObject("TurntableTop", turntable.Transform);
         tableTop.Add(new MeshRenderer { Mesh = table.Build("turntable"), Material = Material.Lit(Color.White), CastShadows = false });
@@ -74,13 +75,13 @@ public static class GalleryScene
         bar.Add(new UiImage { Color = new Color(14, 20, 36, 200) });
         var chip = world.CreateObject("CategoryChip", bar.Transform);
         chip.Add(new UiRect()).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(230, 52));
-        chip.Add(new UiImage { Color = UiStyle.Primary, CornerRadius = UiStyle.ChipRadius });
-        c.CategoryText = UiStyle.AddText(world, chip.Transform, "Category", "", UiStyle.CaptionSize + 4, new Vector2(210, 44), default, UiStyle.TextDark);
+        chip.Add(new UiImage { Color = Theme.Primary, CornerRadius = Theme.ChipRadius });
+        c.CategoryText = Ui.Text(chip.Transform, "Category", "", Theme.CaptionSize + 4, default, new Vector2(210, 44), Theme.TextDark);
         c.CategoryText.ShadowColor = null;
-        c.TitleText = UiStyle.AddText(world, bar.Transform, "Title", "", UiStyle.HeadingSize + 6, new Vector2(700, 70));
+        c.TitleText = Ui.Text(bar.Transform, "Title", "", Theme.HeadingSize + 6, Vector2.Zero, new Vector2(700, 70));
         var counterObj = world.CreateObject("CounterBox", bar.Transform);
         counterObj.Add(new UiRect()).Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(200, 60));
-        c.CounterText = UiStyle.AddText(world, counterObj.Transform, "Counter", "", UiStyle.BodySize, new Vector2(200, 50), default, UiStyle.TextDim);
+        c.CounterText = Ui.Text(counterObj.Transform, "Counter", "", Theme.BodySize, default, new Vector2(200, 50), Theme.TextDim);
         c.CounterText.HorizontalAlign = UiHorizontalAlign.Right;
 
         // Bottom: previous / next, the play button and a hint line.
@@ -90,20 +91,20 @@ public static class GalleryScene
         prev.OnClick.Add(c.Previous);
         var next = AnchoredButton(world, bottom.Transform, "Next", "NEXT >", UiButtonKind.Primary, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-28, 0));
         next.OnClick.Add(c.Next);
-        var play = UiStyle.AddButton(world, bottom.Transform, "Play", "PLAY", UiButtonKind.Reward, new Vector2(0, 10), new Vector2(240, 80));
+        var play = Ui.GlossButton(bottom.Transform, "Play", "PLAY", new Vector2(0, 10), new Vector2(240, 80), UiButtonKind.Reward);
         play.OnClick.Add(c.Play);
         c.PlayButton = play.SceneObject;
-        c.DetailText = UiStyle.AddText(world, bottom.Transform, "Detail", "", UiStyle.CaptionSize, new Vector2(500, 30), new Vector2(0, -44), UiStyle.TextDim);
-        UiStyle.AddText(world, bottom.Transform, "Hint", "Left / Right  browse     Space  play     Esc  quit", UiStyle.CaptionSize - 4, new Vector2(600, 24), new Vector2(0, -20 - 0), new Color(230, 236, 246, 200)).SceneObject.Transform.LocalPosition = new Vector3(0, 58, 0);
+        c.DetailText = Ui.Text(bottom.Transform, "Detail", "", Theme.CaptionSize, new Vector2(0, -44), new Vector2(500, 30), Theme.TextDim);
+        Ui.Text(bottom.Transform, "Hint", "Left / Right  browse     Space  play     Esc  quit", Theme.CaptionSize - 4, new Vector2(0, -20 - 0), new Vector2(600, 24), new Color(230, 236, 246, 200)).SceneObject.Transform.LocalPosition = new Vector3(0, 58, 0);
 
         // Picture page.
-        c.PicturePanel = UiStyle.AddPanel(world, root, "PicturePanel", new Vector2(480, 480), new Vector2(0, 0));
+        c.PicturePanel = Ui.GlossPanel(root, "PicturePanel", new Vector2(0, 0), new Vector2(480, 480));
         var img = world.CreateObject("Picture", c.PicturePanel.Transform);
         img.Add(new UiRect()).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
         c.PictureImage = img.Add(new UiImage { PreserveAspect = true });
 
         // Sound page.
-        c.SoundPanel = UiStyle.AddPanel(world, root, "SoundPanel", new Vector2(720, 320), new Vector2(0, 30));
+        c.SoundPanel = Ui.GlossPanel(root, "SoundPanel", new Vector2(0, 30), new Vector2(720, 320));
         var wave = world.CreateObject("Waveform", c.SoundPanel.Transform);
         wave.Add(new UiRect()).Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(640, 200));
         c.SoundWave = wave.Add(new UiImage());
@@ -118,7 +119,7 @@ public static class GalleryScene
 
     private static UiButton AnchoredButton(World world, Transform parent, string name, string label, UiButtonKind kind, Vector2 anchor, Vector2 pivot, Vector2 position)
     {
-        var b = UiStyle.AddButton(world, parent, name, label, kind, Vector2.Zero, new Vector2(220, 80));
+        var b = Ui.GlossButton(parent, name, label, Vector2.Zero, new Vector2(220, 80), kind);
         b.SceneObject.GetComponent<UiRect>()!.Place(anchor, pivot, position, new Vector2(220, 80));
         return b;
     }

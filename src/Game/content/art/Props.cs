@@ -1,4 +1,5 @@
 using Busline.Engine.Rendering;
+using Busline.Game.ui;
 
 namespace Busline.Game.content.art;
 
@@ -232,7 +233,7 @@ public static class Props
             b.Box(new Vector3(x, 3.3f, 0), new Vector3(0.7f, 6.6f, 0.7f), new Color(30, 34, 44), new Color(60, 64, 74));
             b.Box(new Vector3(x, 0.2f, 0), new Vector3(1.0f, 0.4f, 1.0f), new Color(60, 64, 74));
             for (int i = 0; i < 6; i++)
-                b.Box(new Vector3(x, 0.8f + i * 0.95f, 0), new Vector3(0.74f, 0.4f, 0.74f), i % 2 == 0 ? UiStyle.Primary : Dark);
+                b.Box(new Vector3(x, 0.8f + i * 0.95f, 0), new Vector3(0.74f, 0.4f, 0.74f), i % 2 == 0 ? Theme.Primary : Dark);
         }
         b.Box(new Vector3(0, 6.35f, 0), new Vector3(width + 0.7f, 0.3f, 0.5f), new Color(30, 34, 44));
         Solid(world, root.Transform, "Frame", b);
@@ -451,7 +452,7 @@ public static class Props
             for (int y = 0; y < 64; y += 16)
                 if ((y == 0 || y == 48) && ((x / 16 + y / 16) % 2 == 0))
                     p.Shape(q => -1, Color.White, x, y, x + 15, y + 15);
-        p.Text("FINISH", new Vector2(256, 32), 4, UiStyle.Primary);
+        p.Text("FINISH", new Vector2(256, 32), 4, Theme.Primary);
         return p.Picture;
     });
 

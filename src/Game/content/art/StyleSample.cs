@@ -1,5 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.ui;
 
 namespace Busline.Game.content.art;
 
@@ -10,10 +11,10 @@ internal static class StyleSample
     {
         var page = world.CreateObject("StylePage", parent);
         var backdrop = world.CreateObject("Backdrop", page.Transform);
-        backdrop.Add(new UiImage { Color = UiStyle.Backdrop, RaycastTarget = false });
-        var panel = UiStyle.AddPanel(world, page.Transform, "SamplePanel", new Vector2(760, 460), new Vector2(0, 10));
+        backdrop.Add(new UiImage { Color = Theme.Dim, RaycastTarget = false });
+        var panel = Ui.GlossPanel(page.Transform, "SamplePanel", new Vector2(0, 10), new Vector2(760, 460));
         var t = panel.Transform;
-        UiStyle.AddText(world, t, "SampleTitle", "LEVEL COMPLETE!", UiStyle.TitleSize, new Vector2(680, 70), new Vector2(0, 170), UiStyle.Primary);
+        Ui.Text(t, "SampleTitle", "LEVEL COMPLETE!", Theme.TitleSize, new Vector2(0, 170), new Vector2(680, 70), Theme.Primary);
         for (int i = 0; i < 3; i++)
         {
             var star = world.CreateObject("Star" + (i + 1), t);
@@ -27,13 +28,13 @@ internal static class StyleSample
         var coin = world.CreateObject("Coin", coinRow.Transform);
         coin.Add(new UiRect()).Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(56, 56));
         coin.Add(new UiImage { Picture = Pictures.Coin });
-        UiStyle.AddText(world, coinRow.Transform, "CoinText", "+ 1250", UiStyle.HeadingSize, new Vector2(200, 56), new Vector2(24, 0), UiStyle.Coin);
-        UiStyle.AddText(world, t, "SampleBody", "Body text sits here in the house style.", UiStyle.BodySize, new Vector2(640, 40), new Vector2(0, -70), UiStyle.TextDim);
+        Ui.Text(coinRow.Transform, "CoinText", "+ 1250", Theme.HeadingSize, new Vector2(24, 0), new Vector2(200, 56), Theme.Gold);
+        Ui.Text(t, "SampleBody", "Body text sits here in the house style.", Theme.BodySize, new Vector2(0, -70), new Vector2(640, 40), Theme.TextDim);
         var kinds = new[] { (UiButtonKind.Primary, "NEXT"), (UiButtonKind.Secondary, "RETRY"), (UiButtonKind.Reward, "x2 COINS"), (UiButtonKind.Danger, "QUIT"), (UiButtonKind.Disabled, "LOCKED") };
         for (int i = 0; i < kinds.Length; i++)
         {
             var (kind, label) = kinds[i];
-            UiStyle.AddButton(world, t, "Sample" + kind, label, kind, new Vector2(-280 + i * 140, -160), new Vector2(128, 64));
+            Ui.GlossButton(t, "Sample" + kind, label, new Vector2(-280 + i * 140, -160), new Vector2(128, 64), kind);
         }
         var lockIcon = world.CreateObject("Lock", t);
         lockIcon.Add(new UiRect()).Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(310, 120), new Vector2(72, 72));

@@ -1,5 +1,6 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Rendering;
+using Busline.Game.ui;
 
 namespace Busline.Game.content.art;
 
@@ -26,7 +27,7 @@ public static class Waveform
                 float half = MathF.Max(2, m / peak * (h / 2 - 8));
                 var top = new Vector2(x + 2, h / 2f - half);
                 var bottom = new Vector2(x + 2, h / 2f + half);
-                p.Shape(q => Painter.Capsule(q, top, bottom, 1.6f), Color.Lerp(UiStyle.Secondary, UiStyle.Primary, (float)x / w), x - 1, top.Y - 2, x + 5, bottom.Y + 2);
+                p.Shape(q => Painter.Capsule(q, top, bottom, 1.6f), Color.Lerp(Theme.Secondary, Theme.Primary, (float)x / w), x - 1, top.Y - 2, x + 5, bottom.Y + 2);
             }
             cache[clip.Id] = p.Picture;
             return p.Picture;

@@ -1,5 +1,6 @@
 using Busline.Engine.UI;
 using Busline.Game.content.art;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.games;
 
@@ -42,16 +43,16 @@ public sealed class GamesServicePage : Behaviour
         var root = SceneObject.Transform;
         var shade = world.CreateObject("GamesServiceBackdrop", root);
         shade.Add(new UiRect()).Stretch();
-        shade.Add(new UiImage { Color = UiStyle.Backdrop });
-        var panel = UiStyle.AddPanel(world, root, "GamesServicePanel", new Vector2(760, 640));
-        title = UiStyle.AddText(world, panel.Transform, "GamesServiceTitle", "", UiStyle.HeadingSize, new Vector2(680, 60), new Vector2(0, 262), UiStyle.Primary);
+        shade.Add(new UiImage { Color = Theme.Dim });
+        var panel = Ui.GlossPanel(root, "GamesServicePanel", Vector2.Zero, new Vector2(760, 640));
+        title = Ui.Text(panel.Transform, "GamesServiceTitle", "", Theme.HeadingSize, new Vector2(0, 262), new Vector2(680, 60), Theme.Primary);
         for (int i = 0; i < Rows; i++)
         {
-            var row = UiStyle.AddText(world, panel.Transform, "GamesServiceRow" + (i + 1), "", UiStyle.CaptionSize + 4, new Vector2(660, 36), new Vector2(0, 196 - i * 40));
+            var row = Ui.Text(panel.Transform, "GamesServiceRow" + (i + 1), "", Theme.CaptionSize + 4, new Vector2(0, 196 - i * 40), new Vector2(660, 36));
             row.HorizontalAlign = UiHorizontalAlign.Left;
             rows.Add(row);
         }
-        UiStyle.AddButton(world, panel.Transform, CloseButtonName, "CLOSE", UiButtonKind.Secondary, new Vector2(0, -262), new Vector2(220, 70)).OnClick.Add(Close);
+        Ui.GlossButton(panel.Transform, CloseButtonName, "CLOSE", new Vector2(0, -262), new Vector2(220, 70), UiButtonKind.Secondary).OnClick.Add(Close);
     }
 
     /// <summary>Shows <paramref name="lines"/> under <paramref name="heading"/>; lines whose index is in <paramref name="dimmed"/> are drawn dim.</summary>
@@ -61,7 +62,7 @@ public sealed class GamesServicePage : Behaviour
         for (int i = 0; i < rows.Count; i++)
         {
             rows[i].Text = i < lines.Count ? lines[i] : "";
-            rows[i].Color = dimmed?.Contains(i) == true ? UiStyle.Muted : UiStyle.Text;
+            rows[i].Color = dimmed?.Contains(i) == true ? Theme.Muted : Theme.Text;
         }
         SceneObject.SetActive(true);
         Log.Info("------ " + heading + ": " + (lines.Count == 0 ? "(empty)" : string.Join(" | ", lines)));

@@ -1,5 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Game.content.art;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.promo;
 

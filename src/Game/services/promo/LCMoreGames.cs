@@ -1,9 +1,9 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.pages;
-using Busline.Game.pages.look;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.promo;
 
@@ -35,7 +35,7 @@ public class LCMoreGames : Behaviour
             var image = MGList[i].Transform.Find("Picture")?.SceneObject.GetComponent<UiImage>();
             if (image is null) continue;
             image.Picture = pictures[i];
-            image.Color = pictures[i] is null ? PageLook.Grey : Color.White;
+            image.Color = pictures[i] is null ? Theme.Grey : Color.White;
         }
     }
 

@@ -1,6 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
-using Busline.Game.pages.look;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.promo;
 
@@ -17,18 +17,18 @@ public static class PromoPages
     /// <summary>The full-screen menu ad over the menu; hidden until the hub opens it.</summary>
     public static MenuAdPage MenuAd(World world, Transform canvas)
     {
-        var root = PageLook.Overlay(world, "MenuAdPage", canvas);
+        var root = Ui.Page(canvas, "MenuAdPage", Theme.Dim);
         MenuAdPage page = null!;
                 // Clear of the banner along the foot of the screen.
-        var frame = PageLook.Image(world, "Frame", root.Transform, new Vector2(0, 36), new Vector2(896, 506), PageLook.PanelEdge, 24);
-        var ad = PageLook.Image(world, "MenuAdImg", frame.Transform, Vector2.Zero, new Vector2(880, 495), Color.White, 18);
+        var frame = Ui.Image(root.Transform, "Frame", new Vector2(0, 36), new Vector2(896, 506), Theme.PanelEdge, corner: 24);
+        var ad = Ui.Image(frame.Transform, "MenuAdImg", Vector2.Zero, new Vector2(880, 495), Color.White, corner: 18);
         ad.Add(new UiGroup());
         var image = ad.GetComponent<UiImage>()!;
         image.RaycastTarget = true;
         ad.Add(new UiButton()).OnClick.Add(() => page.MenuAdClick());
-        var close = PageLook.Button(world, "CloseBtn", frame.Transform, "", PageIcons.Close, new Vector2(436, 240), new Vector2(72, 72), PageLook.Red,
+        var close = Ui.Button(frame.Transform, "CloseBtn", "", Icons.Close, new Vector2(436, 240), new Vector2(72, 72), Theme.Red,
             () => page.Close());
-        PageLook.Label(world, "AdTag", frame.Transform, "AD", 22, new Vector2(-408, 230), new Vector2(60, 30), PageLook.Text, bold: true);
+        Ui.Text(frame.Transform, "AdTag", "AD", 22, new Vector2(-408, 230), new Vector2(60, 30), Theme.Text);
         page = root.Add(new MenuAdPage { MenuAdImg = image, CloseBtn = close.SceneObject });
         return page;
     }
@@ -36,21 +36,21 @@ public static class PromoPages
     /// <summary>The more-games tile beside the level complete panel: a ribbon and one tile per picture (up to ten).</summary>
     public static LCMoreGames MoreGamesTile(World world, Transform page, Vector2 position)
     {
-        var holder = PageLook.Group(world, "LCMoreGames", page, position, new Vector2(270, 262));
-        PageLook.Image(world, "Back", holder.Transform, Vector2.Zero, new Vector2(270, 262), PageLook.PanelEdge, 22);
-        PageLook.Image(world, "Face", holder.Transform, Vector2.Zero, new Vector2(262, 254), PageLook.PanelFace, 18);
-        var ribbon = PageLook.Image(world, "Ribbon", holder.Transform, new Vector2(0, 104), new Vector2(230, 44), PageLook.Orange, 16);
-        PageLook.Label(world, "Title", ribbon.Transform, "MORE GAMES", 26, Vector2.Zero, new Vector2(210, 38), PageLook.Text, bold: true);
+        var holder = Ui.Box(page, "LCMoreGames", position, new Vector2(270, 262));
+        Ui.Image(holder.Transform, "Back", Vector2.Zero, new Vector2(270, 262), Theme.PanelEdge, corner: 22);
+        Ui.Image(holder.Transform, "Face", Vector2.Zero, new Vector2(262, 254), Theme.PanelFace, corner: 18);
+        var ribbon = Ui.Image(holder.Transform, "Ribbon", new Vector2(0, 104), new Vector2(230, 44), Theme.Orange, corner: 16);
+        Ui.Text(ribbon.Transform, "Title", "MORE GAMES", 26, Vector2.Zero, new Vector2(210, 38), Theme.Text);
         LCMoreGames tiles = null!;
         var list = new List<SceneObject>();
         for (int i = 0; i < XMLReader.MaxMoreGames; i++)
         {
             int index = i;
-            var tile = PageLook.Button(world, "MGTile" + (i + 1), holder.Transform, "", null, new Vector2(0, -22), new Vector2(240, 190), PageLook.Strip,
+            var tile = Ui.Button(holder.Transform, "MGTile" + (i + 1), "", null, new Vector2(0, -22), new Vector2(240, 190), Theme.Strip,
                 () => tiles.MGBtnClick(index));
-            PageLook.Image(world, "Picture", tile.SceneObject.Transform, new Vector2(0, 22), new Vector2(228, 142), PageLook.Grey, 12);
-            var play = PageLook.Image(world, "Play", tile.SceneObject.Transform, new Vector2(0, -70), new Vector2(150, 38), PageLook.Green, 18);
-            PageLook.Label(world, "Caption", play.Transform, "PLAY", 24, Vector2.Zero, new Vector2(130, 32), PageLook.Text, bold: true);
+            Ui.Image(tile.SceneObject.Transform, "Picture", new Vector2(0, 22), new Vector2(228, 142), Theme.Grey, corner: 12);
+            var play = Ui.Image(tile.SceneObject.Transform, "Play", new Vector2(0, -70), new Vector2(150, 38), Theme.Green, corner: 18);
+            Ui.Text(play.Transform, "Caption", "PLAY", 24, Vector2.Zero, new Vector2(130, 32), Theme.Text);
             tile.SceneObject.SetActive(false);
             list.Add(tile.SceneObject);
         }
@@ -68,15 +68,13 @@ public static class PromoPages
         SocialBtnsController controller = null!;
         (SceneObject Button, UiText Coins) Make(string name, string network, string caption, Color colour, Action click)
         {
-            var button = PageLook.Button(world, name, row.Transform, "", null, Vector2.Zero, new Vector2(300, 76), colour, click);
-            var badge = PageLook.Image(world, "Badge", button.SceneObject.Transform, new Vector2(-108, 0), new Vector2(58, 58), new Color(255, 255, 255, 235), 29);
-            PageLook.Label(world, "Letter", badge.Transform, network[..1], 36, new Vector2(0, 1), new Vector2(50, 50), colour, bold: true).ShadowColor = null;
-            PageLook.Label(world, "Caption", button.SceneObject.Transform, caption, 25, new Vector2(34, 14), new Vector2(200, 32), PageLook.Text, bold: true);
-            PageLook.Label(world, "Network", button.SceneObject.Transform, network, 18, new Vector2(-14, -18), new Vector2(110, 26), new Color(230, 236, 250),
-                align: UiHorizontalAlign.Left);
-            PageLook.Image(world, "Coin", button.SceneObject.Transform, new Vector2(66, -17), new Vector2(24, 24), Color.White, picture: PageIcons.Coin);
-            var coins = PageLook.Label(world, "Coins", button.SceneObject.Transform, "", 22, new Vector2(112, -17), new Vector2(64, 28), PageLook.Gold, bold: true,
-                align: UiHorizontalAlign.Left);
+            var button = Ui.Button(row.Transform, name, "", null, Vector2.Zero, new Vector2(300, 76), colour, click);
+            var badge = Ui.Image(button.SceneObject.Transform, "Badge", new Vector2(-108, 0), new Vector2(58, 58), new Color(255, 255, 255, 235), corner: 29);
+            Ui.Text(badge.Transform, "Letter", network[..1], 36, new Vector2(0, 1), new Vector2(50, 50), colour).ShadowColor = null;
+            Ui.Text(button.SceneObject.Transform, "Caption", caption, 25, new Vector2(34, 14), new Vector2(200, 32), Theme.Text);
+            Ui.Text(button.SceneObject.Transform, "Network", network, 18, new Vector2(-14, -18), new Vector2(110, 26), new Color(230, 236, 250), align: UiHorizontalAlign.Left);
+            Ui.Image(button.SceneObject.Transform, "Coin", new Vector2(66, -17), new Vector2(24, 24), Color.White, picture: Pictures.Coin);
+            var coins = Ui.Text(button.SceneObject.Transform, "Coins", "", 22, new Vector2(112, -17), new Vector2(64, 28), Theme.Gold, align: UiHorizontalAlign.Left);
             button.SceneObject.SetActive(false);
             return (button.SceneObject, coins);
         }

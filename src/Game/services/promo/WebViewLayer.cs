@@ -1,8 +1,8 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.pages;
-using Busline.Game.pages.look;
 using Busline.Game.services.ads;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.promo;
 
@@ -51,27 +51,27 @@ public sealed class WebViewLayer : Behaviour
     private void Build()
     {
         var t = SceneObject.Transform;
-        moreGames = PageLook.Overlay(World, MoreGamesName, t);
-        var panel = PageLook.Panel(World, "Panel", moreGames.Transform, new Vector2(0, -10), new Vector2(1120, 620));
-        PageLook.Banner(World, "Header", panel.Transform, "MORE GAMES", 1080, 262, PageLook.Header);
-        PageLook.Label(World, "Hint", panel.Transform, "Tap a game to open it", 26, new Vector2(0, 190), new Vector2(800, 40), PageLook.SubText);
-        PageLook.Button(World, "MoreGamesCloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(510, 262), new Vector2(68, 68), PageLook.Red, CloseMoreGames);
-        moreGamesEmpty = PageLook.Label(World, "Empty", panel.Transform, "No games to show right now.", 32, new Vector2(0, -20), new Vector2(800, 60), PageLook.SubText);
-        moreGamesGrid = PageLook.Group(World, "Grid", panel.Transform, new Vector2(0, -36), new Vector2(1060, 440));
+        moreGames = Ui.Page(t, MoreGamesName, Theme.Dim);
+        var panel = Ui.Panel(moreGames.Transform, "Panel", new Vector2(0, -10), new Vector2(1120, 620));
+        Ui.Ribbon(panel.Transform, "Header", "MORE GAMES", 1080, 262, Theme.Primary);
+        Ui.Text(panel.Transform, "Hint", "Tap a game to open it", 26, new Vector2(0, 190), new Vector2(800, 40), Theme.TextDim);
+        Ui.Button(panel.Transform, "MoreGamesCloseBtn", "", Icons.Close, new Vector2(510, 262), new Vector2(68, 68), Theme.Red, CloseMoreGames);
+        moreGamesEmpty = Ui.Text(panel.Transform, "Empty", "No games to show right now.", 32, new Vector2(0, -20), new Vector2(800, 60), Theme.TextDim);
+        moreGamesGrid = Ui.Box(panel.Transform, "Grid", new Vector2(0, -36), new Vector2(1060, 440));
         moreGames.SetActive(false);
 
-        exit = PageLook.Overlay(World, ExitName, t);
-        var box = PageLook.Panel(World, "Panel", exit.Transform, Vector2.Zero, new Vector2(760, 560));
-        PageLook.Banner(World, "Header", box.Transform, "LEAVING ALREADY?", 720, 232, PageLook.Header);
-        exitCaption = PageLook.Label(World, "Caption", box.Transform, "MORE FROM BUSLINE", 26, new Vector2(0, 166), new Vector2(640, 40), PageLook.SubText, bold: true);
-        var promo = PageLook.Image(World, "Promo", box.Transform, new Vector2(0, 10), new Vector2(480, 270), PageLook.Strip, 18);
+        exit = Ui.Page(t, ExitName, Theme.Dim);
+        var box = Ui.Panel(exit.Transform, "Panel", Vector2.Zero, new Vector2(760, 560));
+        Ui.Ribbon(box.Transform, "Header", "LEAVING ALREADY?", 720, 232, Theme.Primary);
+        exitCaption = Ui.Text(box.Transform, "Caption", "MORE FROM BUSLINE", 26, new Vector2(0, 166), new Vector2(640, 40), Theme.TextDim);
+        var promo = Ui.Image(box.Transform, "Promo", new Vector2(0, 10), new Vector2(480, 270), Theme.Strip, corner: 18);
         var promoButton = promo.Add(new UiButton());
         promo.GetComponent<UiImage>()!.RaycastTarget = true;
         promoButton.OnClick.Add(() => exitPictureClick?.Invoke());
-        exitPicture = PageLook.Image(World, "Picture", promo.Transform, Vector2.Zero, new Vector2(470, 262), Color.White, 14).GetComponent<UiImage>()!;
-        PageLook.Button(World, "ExitBtn", box.Transform, "EXIT", PageIcons.Check, new Vector2(-150, -206), new Vector2(250, 80), PageLook.Red,
+        exitPicture = Ui.Image(promo.Transform, "Picture", Vector2.Zero, new Vector2(470, 262), Color.White, corner: 14).GetComponent<UiImage>()!;
+        Ui.Button(box.Transform, "ExitBtn", "EXIT", Icons.Check, new Vector2(-150, -206), new Vector2(250, 80), Theme.Red,
             () => WebViewPlugin.SendToGame(World, "ExitApp", ""));
-        PageLook.Button(World, "CancelBtn", box.Transform, "CANCEL", PageIcons.Close, new Vector2(150, -206), new Vector2(250, 80), PageLook.Green, () =>
+        Ui.Button(box.Transform, "CancelBtn", "CANCEL", Icons.Close, new Vector2(150, -206), new Vector2(250, 80), Theme.Green, () =>
         {
             HideAll();
             WebViewPlugin.SendToGame(World, "unityhideWebView", "");
@@ -121,14 +121,14 @@ public sealed class WebViewLayer : Behaviour
             float x = (column - (inRow - 1) / 2f) * (width + gap);
             float y = ((rows - 1) / 2f - row) * (height + gap);
             int index = i;
-            var tile = PageLook.Button(World, "GameTile" + (i + 1), moreGamesGrid.Transform, "", null, new Vector2(x, y), new Vector2(width, height),
-                PageLook.Strip, () => OpenTarget(index));
+            var tile = Ui.Button(moreGamesGrid.Transform, "GameTile" + (i + 1), "", null, new Vector2(x, y), new Vector2(width, height),
+                Theme.Strip, () => OpenTarget(index));
             var picture = i < hub.MgImgList.Count ? hub.MgImgList[i] : null;
-            PageLook.Image(World, "Picture", tile.SceneObject.Transform, new Vector2(0, (height - pictureHeight) / 2 - 6), new Vector2(width - 12, pictureHeight - 6),
-                picture is null ? PageLook.Grey : Color.White, 12, picture);
-            var get = PageLook.Image(World, "Get", tile.SceneObject.Transform, new Vector2(0, -height / 2 + captionHeight * scale / 2 + 4),
-                new Vector2(MathF.Min(200, width - 24), captionHeight * scale - 14), PageLook.Green, 20);
-            PageLook.Label(World, "Caption", get.Transform, "PLAY", 28 * scale, Vector2.Zero, new Vector2(180, captionHeight * scale - 18), PageLook.Text, bold: true);
+            Ui.Image(tile.SceneObject.Transform, "Picture", new Vector2(0, (height - pictureHeight) / 2 - 6), new Vector2(width - 12, pictureHeight - 6),
+                picture is null ? Theme.Grey : Color.White, corner: 12, picture: picture);
+            var get = Ui.Image(tile.SceneObject.Transform, "Get", new Vector2(0, -height / 2 + captionHeight * scale / 2 + 4),
+                new Vector2(MathF.Min(200, width - 24), captionHeight * scale - 14), Theme.Green, corner: 20);
+            Ui.Text(get.Transform, "Caption", "PLAY", 28 * scale, Vector2.Zero, new Vector2(180, captionHeight * scale - 18), Theme.Text);
         }
     }
 
@@ -172,7 +172,7 @@ public sealed class WebViewLayer : Behaviour
         }
         exitPicture!.Picture = picture;
         exitPicture.PreserveAspect = picture is not null;
-        exitPicture.Color = picture is null ? PageLook.Strip : Color.White;
+        exitPicture.Color = picture is null ? Theme.Strip : Color.White;
         exitCaption!.Text = picture is null ? "THANKS FOR PLAYING BUSLINE" : "MORE FROM BUSLINE";
         exitPictureClick = target.Length == 0 ? null : () => OpenLinkTarget(World, target);
         exit?.SetActive(true);

@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using Busline.Engine.Rendering;
 using Busline.Game.services.ads.network;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.ads.overlay;
 
 /// <summary>
-/// The pictures of the ads and coin displays, painted in code once and shared: card art for each house ad, the
-/// rewarded video's road and bus, the coin icon.
+/// The pictures of the ads, painted in code once and shared: card art for each house ad, the
+/// rewarded video's road and bus.
 /// </summary>
 public static class AdArt
 {
@@ -38,9 +39,6 @@ public static class AdArt
         Bus(p, 10, 160, 400, body);
         return p.Done();
     });
-
-    /// <summary>A gold coin with a raised star, 128 pixels across.</summary>
-    public static Picture Coin => Cache.GetOrAdd("coin", _ => PaintCoin(128));
 
     /// <summary>A soft vertical gradient, for backdrops and buttons.</summary>
     public static Picture Gradient(Color top, Color bottom) => Cache.GetOrAdd($"grad-{top}-{bottom}", _ =>
@@ -201,20 +199,6 @@ public static class AdArt
             p.Rect(x + 18, top + 60, 8, 60, new Color(110, 80, 56));
             p.Circle(x + 22, top + 50, 36, new Color(70, 140, 70));
         }
-        return p.Done();
-    }
-
-    private static Picture PaintCoin(int size)
-    {
-        var p = new Painter(size, size, "coin");
-        float c = size / 2f, r = size / 2f - 2;
-        p.Circle(c, c + 3, r, new Color(150, 96, 10));
-        p.Circle(c, c, r, new Color(232, 170, 30));
-        p.Circle(c, c, r * 0.8f, new Color(255, 204, 60));
-        p.Ring(c, c, r * 0.8f, 4, new Color(214, 150, 24));
-        p.Star(c, c + 2, r * 0.5f, r * 0.21f, new Color(214, 146, 20));
-        p.Star(c, c, r * 0.5f, r * 0.21f, new Color(255, 236, 150));
-        p.Line(c - r * 0.5f, c - r * 0.45f, c - r * 0.2f, c - r * 0.7f, 5, new Color(255, 255, 255, 150));
         return p.Done();
     }
 }

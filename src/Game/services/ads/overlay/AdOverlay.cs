@@ -48,7 +48,7 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
     private void Build()
     {
         banner = new BannerView(SceneObject, () => network?.Banner.Click());
-        toast = new ToastView(SceneObject);
+        toast = new ToastView(SceneObject, banner.Root);
         interstitial = new InterstitialView(SceneObject);
         rewarded = new RewardedView(SceneObject);
         Toast.Shown += OnToast;
@@ -87,5 +87,6 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         var dt = (float)World.Time.UnscaledDeltaSeconds;
         interstitial?.Tick();
         rewarded?.Tick(dt);
+        toast?.Tick();
     }
 }

@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.services.ads.network;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.ads.overlay;
 
@@ -19,26 +20,26 @@ public sealed class BannerView
 
     internal BannerView(SceneObject overlay, Action click)
     {
-        Root = UiParts.Node(overlay, Name, r =>
+        Root = Ui.Node(overlay.Transform, Name, r =>
         {
             r.AnchorMin = Vector2.Zero;
             r.AnchorMax = new Vector2(1, 0);
             r.Pivot = new Vector2(0.5f, 0);
             r.Size = new Vector2(0, Height);
         });
-        UiParts.Image(Root, new Color(250, 250, 252), raycast: true);
-        var edge = UiParts.Node(Root, "Edge", r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4000, 2)));
-        UiParts.Image(edge, new Color(0, 0, 0, 40));
+        Ui.Paint(Root, new Color(250, 250, 252), raycast: true);
+        var edge = Ui.Node(Root.Transform, "Edge", r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4000, 2)));
+        Ui.Paint(edge, new Color(0, 0, 0, 40));
 
-        var thumb = UiParts.Box(Root, "BannerArt", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(96, 60));
-        thumbnail = UiParts.Image(thumb, Color.White, 8);
-        UiParts.AdBadge(Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(4, -4), 18);
-        title = UiParts.Text(Root, "BannerTitle", "", 28, new Color(28, 32, 44), bold: true, UiHorizontalAlign.Left,
-            r => r.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(126, 0), new Vector2(760, 32)));
-        line = UiParts.Text(Root, "BannerLine", "", 20, new Color(96, 102, 116), false, UiHorizontalAlign.Left,
-            r => r.Place(new Vector2(0, 0.5f), new Vector2(0, 1), new Vector2(126, -2), new Vector2(760, 26)));
-        var cta = UiParts.Button(Root, ButtonName, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(200, 52),
-            Color.White, "", 24, onClick: click);
+        var thumb = Ui.Box(Root.Transform, "BannerArt", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(96, 60));
+        thumbnail = Ui.Paint(thumb, Color.White, corner: 8);
+        Ui.AdBadge(Root.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(4, -4), height: 18);
+        title = Ui.Text(Root.Transform, "BannerTitle", "", 28,
+            r => r.Place(new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(126, 0), new Vector2(760, 32)), new Color(28, 32, 44), align: UiHorizontalAlign.Left, shadow: false);
+        line = Ui.Text(Root.Transform, "BannerLine", "", 20,
+            r => r.Place(new Vector2(0, 0.5f), new Vector2(0, 1), new Vector2(126, -2), new Vector2(760, 26)), new Color(96, 102, 116), align: UiHorizontalAlign.Left, shadow: false);
+        var cta = Ui.PillButton(Root.Transform, ButtonName, "", 24, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(200, 52),
+            Color.White, onClick: click);
         ctaImage = cta.GetComponent<UiImage>()!;
         ctaLabel = cta.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
         Root.SetActive(false);

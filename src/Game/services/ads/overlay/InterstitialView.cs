@@ -3,6 +3,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.services.ads.network;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.ads.overlay;
 
@@ -35,47 +36,47 @@ public sealed class InterstitialView
 
     internal InterstitialView(SceneObject overlay)
     {
-        Root = UiParts.Node(overlay, "Interstitial");
+        Root = Ui.Node(overlay.Transform, "Interstitial");
         Root.AddComponent<UiGroup>();
-        backdrop = UiParts.Image(Root, Color.White, raycast: true);
+        backdrop = Ui.Paint(Root, Color.White, raycast: true);
 
-        card = UiParts.Box(Root, "AdCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1080, 560));
-        UiParts.Image(card, new Color(0, 0, 0, 60), 34);
-        var face = UiParts.Node(card, "AdCardFace", r => r.Stretch(0, 0, 0, 8));
-        UiParts.Image(face, new Color(252, 252, 255), 32);
-        var artBox = UiParts.Box(face, "AdArt", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(608, 380));
-        art = UiParts.Image(artBox, Color.White, 22);
+        card = Ui.Box(Root.Transform, "AdCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1080, 560));
+        Ui.Paint(card, new Color(0, 0, 0, 60), corner: 34);
+        var face = Ui.Node(card.Transform, "AdCardFace", r => r.Stretch(0, 0, 0, 8));
+        Ui.Paint(face, new Color(252, 252, 255), corner: 32);
+        var artBox = Ui.Box(face.Transform, "AdArt", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(608, 380));
+        art = Ui.Paint(artBox, Color.White, corner: 22);
         art.PreserveAspect = true;
 
-        var column = UiParts.Node(face, "AdText", r => r.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(376, 500)));
-        brand = UiParts.Text(column, "AdBrand", "BUSLINE", 22, CardGrey, bold: true, UiHorizontalAlign.Left,
-            r => r.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -18), new Vector2(376, 30)));
-        title = UiParts.Text(column, "AdTitle", "", 62, CardInk, bold: true, UiHorizontalAlign.Left,
-            r => r.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -56), new Vector2(376, 150)));
+        var column = Ui.Node(face.Transform, "AdText", r => r.Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-34, 0), new Vector2(376, 500)));
+        brand = Ui.Text(column.Transform, "AdBrand", "BUSLINE", 22,
+            r => r.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -18), new Vector2(376, 30)), CardGrey, align: UiHorizontalAlign.Left, shadow: false);
+        title = Ui.Text(column.Transform, "AdTitle", "", 62,
+            r => r.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -56), new Vector2(376, 150)), CardInk, align: UiHorizontalAlign.Left, shadow: false);
         title.Wrap = true;
         title.VerticalAlign = UiVerticalAlign.Top;
-        line = UiParts.Text(column, "AdLine", "", 27, CardGrey, false, UiHorizontalAlign.Left,
-            r => r.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -216), new Vector2(376, 120)));
+        line = Ui.Text(column.Transform, "AdLine", "", 27,
+            r => r.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, -216), new Vector2(376, 120)), CardGrey, align: UiHorizontalAlign.Left, shadow: false);
         line.Wrap = true;
         line.VerticalAlign = UiVerticalAlign.Top;
-        var cta = UiParts.Button(column, CallToActionName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(376, 86),
-            Color.White, "", 34, onClick: () => show?.Click());
+        var cta = Ui.PillButton(column.Transform, CallToActionName, "", 34, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(376, 86),
+            Color.White, onClick: () => show?.Click());
         ctaImage = cta.GetComponent<UiImage>()!;
         ctaLabel = cta.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
 
-        UiParts.AdBadge(Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), 34);
+        Ui.AdBadge(Root.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), height: 34);
 
-        countdown = UiParts.Box(Root, "AdCloseCountdown", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
-        UiParts.Image(countdown, new Color(0, 0, 0, 140), 32);
-        var ring = UiParts.Node(countdown, "Ring", r => r.Stretch(5, 5, 5, 5));
-        countdownRing = UiParts.Image(ring, new Color(255, 255, 255, 230));
+        countdown = Ui.Box(Root.Transform, "AdCloseCountdown", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
+        Ui.Paint(countdown, new Color(0, 0, 0, 140), corner: 32);
+        var ring = Ui.Node(countdown.Transform, "Ring", r => r.Stretch(5, 5, 5, 5));
+        countdownRing = Ui.Paint(ring, new Color(255, 255, 255, 230));
         countdownRing.FillMethod = UiFillMethod.Radial;
         countdownRing.RingThickness = 5;
-        countdownText = UiParts.Text(countdown, "Seconds", "", 28, Color.White, bold: true);
+        countdownText = Ui.Text(countdown.Transform, "Seconds", "", 28, null, Color.White, shadow: false);
 
-        CloseButton = UiParts.Button(Root, CloseButtonName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64),
-            new Color(0, 0, 0, 150), null, 0, onClick: () => show?.Close());
-        UiParts.Cross(CloseButton.SceneObject, 30, 6, Color.White);
+        CloseButton = Ui.PillButton(Root.Transform, CloseButtonName, null, 0, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64),
+            new Color(0, 0, 0, 150), onClick: () => show?.Close());
+        Ui.Cross(CloseButton.SceneObject.Transform, 30, 6, Color.White);
         CloseButton.SceneObject.SetActive(false);
 
         Root.SetActive(false);

@@ -3,6 +3,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.services.ads.network;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.ads.overlay;
 
@@ -34,36 +35,36 @@ public sealed class RewardedView
 
     internal RewardedView(SceneObject overlay)
     {
-        Root = UiParts.Node(overlay, "RewardedVideo");
-        UiParts.Image(Root, Color.Black, raycast: true);
+        Root = Ui.Node(overlay.Transform, "RewardedVideo");
+        Ui.Paint(Root, Color.Black, raycast: true);
 
         // A 16:9 film, letterboxed on other window shapes like a real video.
-        var video = UiParts.Box(Root, "Video", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(VideoWidth, VideoHeight));
+        var video = Ui.Box(Root.Transform, "Video", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(VideoWidth, VideoHeight));
         video.GetComponent<UiRect>()!.ClipsChildren = true;
-        UiParts.Image(video, Color.White, picture: AdArt.VideoBackdrop);
-        bus = UiParts.Box(video, "VideoBus", Vector2.Zero, Vector2.Zero, new Vector2(-BusWidth, 190), new Vector2(BusWidth, BusHeight));
-        busImage = UiParts.Image(bus, Color.White);
+        Ui.Paint(video, Color.White, picture: AdArt.VideoBackdrop);
+        bus = Ui.Box(video.Transform, "VideoBus", Vector2.Zero, Vector2.Zero, new Vector2(-BusWidth, 190), new Vector2(BusWidth, BusHeight));
+        busImage = Ui.Paint(bus, Color.White);
 
-        var band = UiParts.Node(video, "VideoCaption", r => r.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(VideoWidth, 150)));
-        UiParts.Image(band, Color.White, picture: AdArt.Gradient(new Color(0, 0, 0, 0), new Color(0, 0, 0, 170)));
-        title = UiParts.Text(band, "VideoTitle", "", 44, Color.White, bold: true, UiHorizontalAlign.Left,
-            r => r.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 46), new Vector2(760, 60)));
+        var band = Ui.Node(video.Transform, "VideoCaption", r => r.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(VideoWidth, 150)));
+        Ui.Paint(band, Color.White, picture: AdArt.Gradient(new Color(0, 0, 0, 0), new Color(0, 0, 0, 170)));
+        title = Ui.Text(band.Transform, "VideoTitle", "", 44,
+            r => r.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(40, 46), new Vector2(760, 60)), Color.White, align: UiHorizontalAlign.Left, shadow: false);
         title.ShadowColor = new Color(0, 0, 0, 140);
-        var cta = UiParts.Button(band, "VideoCallToAction", new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 44), new Vector2(260, 66),
-            Color.White, "", 28, onClick: () => show?.Click());
+        var cta = Ui.PillButton(band.Transform, "VideoCallToAction", "", 28, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-40, 44), new Vector2(260, 66),
+            Color.White, onClick: () => show?.Click());
         ctaImage = cta.GetComponent<UiImage>()!;
         ctaLabel = cta.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<UiText>()!;
 
-        UiParts.AdBadge(Root, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), 34);
-        var pill = UiParts.Box(Root, "RewardCountdown", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-104, -26), new Vector2(250, 60));
-        UiParts.Image(pill, new Color(0, 0, 0, 150), 30);
-        countdownText = UiParts.Text(pill, "RewardCountdownText", "", 26, Color.White, bold: true, place: r => r.Stretch(16, 6, 16, 6));
+        Ui.AdBadge(Root.Transform, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -24), height: 34);
+        var pill = Ui.Box(Root.Transform, "RewardCountdown", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-104, -26), new Vector2(250, 60));
+        Ui.Paint(pill, new Color(0, 0, 0, 150), corner: 30);
+        countdownText = Ui.Text(pill.Transform, "RewardCountdownText", "", 26, r => r.Stretch(16, 6, 16, 6), Color.White, shadow: false);
 
-        CloseButton = UiParts.Button(Root, CloseButtonName, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64),
-            new Color(0, 0, 0, 150), null, 0, onClick: AskToClose);
-        UiParts.Cross(CloseButton.SceneObject, 30, 6, Color.White);
+        CloseButton = Ui.PillButton(Root.Transform, CloseButtonName, null, 0, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64),
+            new Color(0, 0, 0, 150), onClick: AskToClose);
+        Ui.Cross(CloseButton.SceneObject.Transform, 30, 6, Color.White);
 
-        var track = UiParts.Node(Root, "RewardProgress", r =>
+        var track = Ui.Node(Root.Transform, "RewardProgress", r =>
         {
             r.AnchorMin = new Vector2(0, 0);
             r.AnchorMax = new Vector2(1, 0);
@@ -71,23 +72,22 @@ public sealed class RewardedView
             r.Size = new Vector2(-80, 12);
             r.AnchoredPosition = new Vector2(0, 26);
         });
-        UiParts.Image(track, new Color(255, 255, 255, 70), 6);
-        var fill = UiParts.Node(track, "Fill");
-        progressFill = UiParts.Image(fill, new Color(250, 204, 40), 6);
+        Ui.Paint(track, new Color(255, 255, 255, 70), corner: 6);
+        var fill = Ui.Node(track.Transform, "Fill");
+        progressFill = Ui.Paint(fill, new Color(250, 204, 40), corner: 6);
         progressFill.FillMethod = UiFillMethod.Horizontal;
         progressFill.FillAmount = 0;
 
-        Confirm = UiParts.Node(Root, "RewardedConfirm");
-        UiParts.Image(Confirm, new Color(0, 0, 0, 170), raycast: true);
-        confirmPanel = UiParts.Box(Confirm, "ConfirmPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 330));
-        UiParts.Image(confirmPanel, new Color(252, 252, 255), 28);
-        var question = UiParts.Text(confirmPanel, "ConfirmText", ConfirmText, 38, new Color(28, 32, 44), bold: true,
-            place: r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(540, 140)));
+        Confirm = Ui.Node(Root.Transform, "RewardedConfirm");
+        Ui.Paint(Confirm, new Color(0, 0, 0, 170), raycast: true);
+        confirmPanel = Ui.Box(Confirm.Transform, "ConfirmPanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 330));
+        Ui.Paint(confirmPanel, new Color(252, 252, 255), corner: 28);
+        var question = Ui.Text(confirmPanel.Transform, "ConfirmText", ConfirmText, 38, r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(540, 140)), new Color(28, 32, 44), shadow: false);
         question.Wrap = true;
-        UiParts.Button(confirmPanel, ConfirmCloseName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-140, 40), new Vector2(250, 78),
-            new Color(226, 228, 234), "Close", 30, new Color(70, 74, 86), ConfirmClose);
-        UiParts.Button(confirmPanel, KeepWatchingName, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(140, 40), new Vector2(250, 78),
-            new Color(36, 170, 96), "Keep watching", 30, onClick: KeepWatching);
+        Ui.PillButton(confirmPanel.Transform, ConfirmCloseName, "Close", 30, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(-140, 40), new Vector2(250, 78),
+            new Color(226, 228, 234), labelColour: new Color(70, 74, 86), onClick: ConfirmClose);
+        Ui.PillButton(confirmPanel.Transform, KeepWatchingName, "Keep watching", 30, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(140, 40), new Vector2(250, 78),
+            new Color(36, 170, 96), onClick: KeepWatching);
         Confirm.SetActive(false);
 
         Root.SetActive(false);

@@ -1,16 +1,15 @@
 using Busline.Engine.Rendering;
-using Busline.Engine.UI;
 
-namespace Busline.Game.content.art;
+namespace Busline.Game.ui;
 
 /// <summary>
-/// The game's one look for pages: a warm bus-yellow primary on deep navy panels, rounded shapes, white bold text
-/// with a soft shadow. Colours for colour-only images, pictures for panels and buttons (glossy, with their own rounded
-/// corners and rim), corner radii and font sizes in canvas units (1280×720 reference), and small builders that put
-/// them together.
+/// The game's one look: a warm bus-yellow primary on deep navy panels, rounded shapes, light bold text with a soft
+/// shadow. Colours, corner radii and font sizes in canvas units (1280×720 reference), and the glossy panel and button
+/// pictures (each with its own rounded corners and rim).
 /// </summary>
-public static class UiStyle
+public static class Theme
 {
+    // Actions and rewards: the glossy buttons' faces and edges.
     public static readonly Color Primary = new(255, 190, 30);
     public static readonly Color PrimaryDark = new(214, 130, 10);
     public static readonly Color Secondary = new(40, 170, 220);
@@ -21,14 +20,31 @@ public static class UiStyle
     public static readonly Color DangerDark = new(170, 36, 46);
     public static readonly Color Muted = new(140, 148, 162);
     public static readonly Color MutedDark = new(96, 102, 116);
-    public static readonly Color PanelFill = new(24, 34, 58, 240);
-    public static readonly Color PanelEdge = new(70, 110, 170);
-    public static readonly Color Backdrop = new(8, 12, 24, 170);
-    public static readonly Color Text = new(255, 255, 255);
-    public static readonly Color TextDim = new(190, 202, 222);
+
+    // The flat buttons and ribbons of the result and overlay pages.
+    public static readonly Color Green = new(58, 178, 86);
+    public static readonly Color Blue = new(52, 126, 226);
+    public static readonly Color Orange = new(240, 138, 36);
+    public static readonly Color Red = new(214, 64, 58);
+    public static readonly Color Grey = new(96, 108, 132);
+    public static readonly Color Teal = new(30, 150, 160);
+
+    // Surfaces.
+    public static readonly Color Dim = new(8, 14, 28, 170);
+    public static readonly Color MenuBackdrop = new(10, 16, 32, 215);
+    public static readonly Color PanelFace = new(28, 44, 78);
+    public static readonly Color PanelEdge = new(70, 112, 190);
+    public static readonly Color Strip = new(18, 30, 56);
+    /// <summary>The driving HUD's see-through boxes, and the coin pill that shares the HUD's look.</summary>
+    public static readonly Color Hud = new(14, 18, 28, 190);
+
+    // Text.
+    public static readonly Color Text = new(240, 244, 252);
+    public static readonly Color TextDim = new(168, 186, 220);
     public static readonly Color TextDark = new(40, 30, 10);
-    public static readonly Color TextShadow = new(0, 0, 0, 130);
-    public static readonly Color Coin = new(255, 200, 40);
+    public static readonly Color TextShadow = new(0, 0, 0, 140);
+    public static readonly Color Outline = new(60, 36, 4);
+    public static readonly Color Gold = new(255, 208, 64);
 
     public const float PanelRadius = 28;
     public const float ButtonRadius = 22;
@@ -67,41 +83,8 @@ public static class UiStyle
         _ => (Muted, MutedDark),
     };
 
-    /// <summary>A panel image under <paramref name="parent"/>, centred at <paramref name="position"/>.</summary>
-    public static SceneObject AddPanel(World world, Transform parent, string name, Vector2 size, Vector2 position = default)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Add(new UiRect()).Place(new Vector2(0.5f), new Vector2(0.5f), position, size);
-        o.Add(new UiImage { Picture = Panel });
-        return o;
-    }
-
-    /// <summary>A text in the house style (bold, white, soft shadow).</summary>
-    public static UiText AddText(World world, Transform parent, string name, string text, float size, Vector2 rectSize, Vector2 position = default, Color? color = null)
-    {
-        var o = world.CreateObject(name, parent);
-        o.Add(new UiRect()).Place(new Vector2(0.5f), new Vector2(0.5f), position, rectSize);
-        return o.Add(new UiText { Text = text, FontSize = size, Color = color ?? Text, ShadowColor = TextShadow, ShrinkToFit = true });
-    }
-
-    /// <summary>A button with a label; a disabled kind is built not interactable.</summary>
-    public static UiButton AddButton(World world, Transform parent, string name, string label, UiButtonKind kind, Vector2 position, Vector2? size = null)
-    {
-        var s = size ?? ButtonSize;
-        var o = world.CreateObject(name, parent);
-        o.Add(new UiRect()).Place(new Vector2(0.5f), new Vector2(0.5f), position, s);
-        o.Add(new UiImage { Picture = Button(kind) });
-        var button = o.Add(new UiButton
-        {
-            Interactable = kind != UiButtonKind.Disabled,
-            HoverTint = new Color(255, 255, 255),
-            PressedTint = new Color(215, 215, 215),
-            DisabledTint = new Color(255, 255, 255, 200),
-        });
-        AddText(world, o.Transform, "Label", label, ButtonTextSize * MathF.Min(1f, s.Y / ButtonSize.Y), new Vector2(s.X - 24, s.Y - 16), new Vector2(0, 3),
-            kind is UiButtonKind.Primary ? TextDark : Text).ShadowColor = kind is UiButtonKind.Primary ? new Color(255, 255, 255, 90) : TextShadow;
-        return button;
-    }
+    /// <summary>The ink on a kind's face: dark on the yellow, light on the rest.</summary>
+    public static Color Ink(UiButtonKind kind) => kind is UiButtonKind.Primary ? TextDark : Color.White;
 
     private static Picture DrawPanel(int w, int h)
     {

@@ -1,6 +1,8 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.content.art;
+using Busline.Game.content.art;
+
+namespace Busline.Game.ui;
 
 /// <summary>Friendly round avatars: the player's profile pictures and the race opponents (sunglasses, helmets, caps, warmer backgrounds).</summary>
 internal static class Avatars

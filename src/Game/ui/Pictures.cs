@@ -1,11 +1,14 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.content.art;
+using Busline.Game.content.art;
+
+namespace Busline.Game.ui;
 
 /// <summary>
 /// The UI pictures, painted in code on first use and kept for the process (the same picture object each call):
-/// store skins for the on-screen steering wheel and pedals, profile and opponent avatars, and the icons. Indices are
-/// 0-based (store item n is index n − 1); out-of-range indices are an error.
+/// store skins for the on-screen steering wheel and pedals, profile and opponent avatars, the coin, lock and stars,
+/// and the welcome gift with its glow. Indices are 0-based (store item n is index n − 1); out-of-range indices are an
+/// error.
 /// </summary>
 public static class Pictures
 {
@@ -23,6 +26,11 @@ public static class Pictures
     private static readonly Lazy<Picture> lockIcon = new(DrawLock);
     private static readonly Lazy<Picture> starFilled = new(() => DrawStar(filled: true));
     private static readonly Lazy<Picture> starEmpty = new(() => DrawStar(filled: false));
+    private static readonly Lazy<Picture> gift = new(DrawGift);
+    private static readonly Lazy<Picture> glow = new(DrawGlow);
+    private static readonly Lazy<Picture> backdrop = new(DrawBackdrop);
+    private static readonly Lazy<Picture> sideShade = new(() => Fill(64, 4, "side-shade", q =>
+        new Color(8, 14, 28).WithAlpha(0.62f * (1 - q.X / 64) * (1 - q.X / 64))));
 
     public static Picture SteeringWheel(int index) => Pick(wheels, index, nameof(SteeringWheel));
     public static Picture Accelerator(int index) => Pick(accelerators, index, nameof(Accelerator));
@@ -33,6 +41,20 @@ public static class Pictures
     public static Picture Lock => lockIcon.Value;
     public static Picture StarFilled => starFilled.Value;
     public static Picture StarEmpty => starEmpty.Value;
+    public static Picture GiftBox => gift.Value;
+    public static Picture Glow => glow.Value;
+
+    /// <summary>Dark on the left fading to clear on the right, to lay a title over a busy picture.</summary>
+    public static Picture SideShade => sideShade.Value;
+
+    /// <summary>A blue evening gradient with soft road stripes, behind pages shown without a scene.</summary>
+    public static Picture MenuBackdrop => backdrop.Value;
+
+    /// <summary>The steering wheels, accelerators and brakes in store order.</summary>
+    public static List<Picture> SteeringWheels() => Enumerable.Range(0, SteeringWheelCount).Select(SteeringWheel).ToList();
+    public static List<Picture> Accelerators() => Enumerable.Range(0, PedalCount).Select(Accelerator).ToList();
+    public static List<Picture> Brakes() => Enumerable.Range(0, PedalCount).Select(Brake).ToList();
+    public static List<Picture> Profiles() => Enumerable.Range(0, ProfileCount).Select(Profile).ToList();
 
     /// <summary>Every picture with a display name, for the gallery and checks.</summary>
     public static IReadOnlyList<(string Name, Func<Picture> Get)> All => all.Value;
@@ -241,5 +263,59 @@ public static class Pictures
             p.Shape(q => Painter.Poly(q, inner) - 2, new Color(84, 94, 114, 230));
         }
         return p.Picture;
+    }
+
+    // ---- The welcome gift and backdrops ----
+
+    private static Picture Fill(int w, int h, string name, Func<Vector2, Color> colour)
+    {
+        var p = new Painter(w, h, name);
+        p.Fill(colour);
+        return p.Picture;
+    }
+
+    private static Picture DrawGift()
+    {
+        const int n = 192;
+        var p = new Painter(n, n, "gift-box");
+        var red = new Color(220, 54, 66);
+        var darkRed = new Color(170, 30, 46);
+        var ribbon = new Color(255, 208, 64);
+        void Box(float cx, float cy, float hx, float hy, float r, Func<Vector2, Color> c) =>
+            p.Shape(q => Painter.RoundRect(q, new Vector2(cx - hx, cy - hy) * n, new Vector2(cx + hx, cy + hy) * n, r * n), c);
+        // Bow loops, the box and its lid, then the ribbon bands.
+        p.Shape(q => Painter.Ellipse(q, new Vector2(0.38f, 0.2f) * n, new Vector2(0.12f, 0.08f) * n), ribbon);
+        p.Shape(q => Painter.Ellipse(q, new Vector2(0.62f, 0.2f) * n, new Vector2(0.12f, 0.08f) * n), ribbon);
+        p.Shape(q => Painter.Circle(q, new Vector2(0.5f, 0.23f) * n, 0.05f * n), Color.Lerp(ribbon, Color.Black, 0.2f));
+        Box(0.5f, 0.63f, 0.34f, 0.3f, 0.03f, Painter.Vertical(Color.Lerp(red, darkRed, 0.33f), Color.Lerp(red, darkRed, 0.93f), 0.33f * n, 0.93f * n));
+        Box(0.5f, 0.34f, 0.39f, 0.08f, 0.03f, _ => Color.Lerp(red, Color.White, 0.12f));
+        Box(0.5f, 0.43f, 0.34f, 0.015f, 0, _ => new Color(0, 0, 0, 60));
+        Box(0.5f, 0.6f, 0.06f, 0.34f, 0, _ => ribbon);
+        Box(0.3f, 0.6f, 0.03f, 0.25f, 0.02f, _ => new Color(255, 255, 255, 70));
+        return p.Picture;
+    }
+
+    private static Picture DrawGlow()
+    {
+        const int n = 128;
+        return Fill(n, n, "gift-glow", q =>
+        {
+            float dx = q.X / n - 0.5f, dy = q.Y / n - 0.5f, r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+            if (r >= 1f) return Color.Clear;
+            float rays = 0.5f + 0.5f * MathF.Cos(MathF.Atan2(dy, dx) * 12f);
+            return new Color(255, 226, 120).WithAlpha((1 - r) * (0.45f + 0.35f * rays));
+        });
+    }
+
+    private static Picture DrawBackdrop()
+    {
+        const int w = 320, h = 180;
+        return Fill(w, h, "menu-backdrop", q =>
+        {
+            float x = q.X / w, y = q.Y / h;
+            var c = Color.Lerp(new Color(58, 96, 160), new Color(16, 24, 46), y);
+            float stripe = MathF.Abs(((x * 3f + y * 1.5f) % 1f) - 0.5f);
+            return Color.Lerp(c, new Color(255, 255, 255), stripe < 0.04f ? 0.05f : 0f);
+        });
     }
 }

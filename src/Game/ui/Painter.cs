@@ -1,10 +1,13 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.content.art;
+using Busline.Game.content.art;
+
+namespace Busline.Game.ui;
 
 /// <summary>
-/// Draws smooth shapes into a <see cref="Picture"/>: each shape is a signed distance (pixels, negative inside) and
-/// a colour per point; edges are antialiased by the distance and blended over what is there ("over" compositing).
+/// Draws smooth shapes into a <see cref="Picture"/>: each shape is a signed distance (pixels, negative inside, y down)
+/// and a colour per point; edges are antialiased by the distance and blended over what is there ("over" compositing).
+/// The drawing calls below the distances (rects, circles, lines, stars) are the same shapes with a flat colour.
 /// </summary>
 internal sealed class Painter
 {
@@ -35,8 +38,9 @@ internal sealed class Painter
     public void Shape(Func<Vector2, float> distance, Color c, float x0 = 0, float y0 = 0, float x1 = float.MaxValue, float y1 = float.MaxValue) =>
         Shape(distance, _ => c, x0, y0, x1, y1);
 
-    public void Blend(int x, int y, Color c, float cover)
+    public void Blend(int x, int y, Color c, float cover = 1f)
     {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int i = (y * Width + x) * 4;
         var px = Picture.Pixels;
         float sa = c.A / 255f * cover;
@@ -52,6 +56,47 @@ internal sealed class Painter
     }
 
     public void Fill(Func<Vector2, Color> color) => Shape(_ => -1, color);
+
+    /// <summary>The picture, marked changed so a texture made from it before is uploaded again.</summary>
+    public Picture Done()
+    {
+        Picture.MarkChanged();
+        return Picture;
+    }
+
+    // ---- Flat shapes ----
+
+    /// <summary>Top-to-bottom gradient over the rows from <paramref name="y0"/> to <paramref name="y1"/>.</summary>
+    public void VerticalGradient(float y0, float y1, Color top, Color bottom) =>
+        Shape(q => MathF.Max(y0 - q.Y, q.Y - y1), Vertical(top, bottom, y0, y1), 0, y0, Width, y1);
+
+    public void Rect(float x, float y, float w, float h, Color c) => RoundRect(x, y, w, h, 0, c);
+
+    public void RoundRect(float x, float y, float w, float h, float radius, Color c)
+    {
+        var min = new Vector2(x, y);
+        var max = new Vector2(x + w, y + h);
+        radius = MathF.Min(radius, MathF.Min(w, h) / 2);
+        Shape(q => RoundRect(q, min, max, radius), c, x, y, x + w, y + h);
+    }
+
+    public void Circle(float cx, float cy, float r, Color c) =>
+        Shape(q => Circle(q, new Vector2(cx, cy), r), c, cx - r, cy - r, cx + r, cy + r);
+
+    /// <summary>A ring <paramref name="thickness"/> wide inside radius <paramref name="r"/>.</summary>
+    public void Ring(float cx, float cy, float r, float thickness, Color c) =>
+        Shape(q => Ring(q, new Vector2(cx, cy), r - thickness, r), c, cx - r, cy - r, cx + r, cy + r);
+
+    /// <summary>A thick line with round ends.</summary>
+    public void Line(float x0, float y0, float x1, float y1, float thickness, Color c) =>
+        Shape(q => Capsule(q, new Vector2(x0, y0), new Vector2(x1, y1), thickness / 2), c,
+            MathF.Min(x0, x1) - thickness, MathF.Min(y0, y1) - thickness, MathF.Max(x0, x1) + thickness, MathF.Max(y0, y1) + thickness);
+
+    /// <summary>A filled five-pointed star, first tip straight up.</summary>
+    public void Star(float cx, float cy, float outer, float inner, Color c) => Polygon(StarPoints(new Vector2(cx, cy), outer, inner), c);
+
+    public void Polygon(IReadOnlyList<Vector2> points, Color c) =>
+        Shape(q => Poly(q, points), c, points.Min(p => p.X), points.Min(p => p.Y), points.Max(p => p.X), points.Max(p => p.Y));
 
     // ---- Distances ----
 

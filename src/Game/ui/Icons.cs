@@ -1,12 +1,11 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.pages.look;
+namespace Busline.Game.ui;
 
 /// <summary>
-/// Flat white icons drawn in code (tinted by the image colour), until the art kit's pictures replace them.
-/// Each is made once per process and shared.
+/// Flat white icons drawn in code (tinted by the image colour). Each is made once per process and shared.
 /// </summary>
-public static class PageIcons
+public static class Icons
 {
     private const int Size = 96;
 
@@ -42,20 +41,6 @@ public static class PageIcons
     private static readonly Lazy<Picture> starOutline = new(() => Draw("icon-star-outline", (x, y) =>
         Min(StarShape(x, y), 1f - StarScaled(x, y, 0.72f))));
 
-    private static readonly Lazy<Picture> coin = new(() => Picture.Create(Size, Size, (px, py) =>
-    {
-        float x = (px + 0.5f) / Size, y = (py + 0.5f) / Size;
-        float outer = Circle(x, y, 0.5f, 0.5f, 0.46f);
-        if (outer <= 0) return Color.Clear;
-        float inner = Circle(x, y, 0.5f, 0.5f, 0.34f);
-        float glyph = Box(x, y, 0.5f, 0.5f, 0.06f, 0.2f);
-        var rim = new Color(214, 148, 20);
-        var face = new Color(255, 204, 52);
-        var c = Color.Lerp(rim, face, inner);
-        c = Color.Lerp(c, rim, glyph);
-        return c.WithAlpha(outer);
-    }, "icon-coin"));
-
     private static readonly Lazy<Picture> soundOn = new(() => Draw("icon-sound-on", (x, y) =>
         Max(Speaker(x, y), Max(Arc(x, y, 0.5f, 0.5f, 0.2f, 0.05f, 45f, 135f), Arc(x, y, 0.5f, 0.5f, 0.34f, 0.05f, 45f, 135f)))));
 
@@ -79,6 +64,19 @@ public static class PageIcons
             1f - Max(Max(Box(x, y, 0.29f, 0.5f, 0.1f, 0.032f), Box(x, y, 0.29f, 0.5f, 0.032f, 0.1f)),
                 Max(Circle(x, y, 0.68f, 0.44f, 0.045f), Circle(x, y, 0.78f, 0.56f, 0.045f))))));
 
+    private static readonly Lazy<Picture> gear = new(() => Draw("icon-gear", (x, y) =>
+    {
+        float dx = x - 0.5f, dy = y - 0.5f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float a = MathF.Atan2(dy, dx);
+        // Eight teeth: the outline swings between the rim and the tooth tips.
+        float tooth = MathF.Cos(a * 8f) > 0.3f ? 0.45f : 0.34f;
+        return Edge(r - tooth) * (1f - Edge(r - 0.14f));
+    }));
+
+    private static readonly Lazy<Picture> left = new(() => Draw("icon-left", (x, y) => Chevron(1f - x, y)));
+    private static readonly Lazy<Picture> right = new(() => Draw("icon-right", Chevron));
+
     public static Picture Home => home.Value;
     public static Picture Retry => retry.Value;
     public static Picture Next => next.Value;
@@ -89,13 +87,15 @@ public static class PageIcons
     public static Picture Check => check.Value;
     public static Picture Star => star.Value;
     public static Picture StarOutline => starOutline.Value;
-    public static Picture Coin => coin.Value;
     public static Picture SoundOn => soundOn.Value;
     public static Picture SoundOff => soundOff.Value;
     public static Picture Wrench => wrench.Value;
     public static Picture Clock => clock.Value;
     public static Picture Trophy => trophy.Value;
     public static Picture Gamepad => gamepad.Value;
+    public static Picture Gear => gear.Value;
+    public static Picture Left => left.Value;
+    public static Picture Right => right.Value;
 
     /// <summary>A white shape whose alpha is the coverage (0..1) returned for each pixel centre, in 0..1 units with y down.</summary>
     private static Picture Draw(string name, Func<float, float, float> coverage) =>
@@ -182,4 +182,7 @@ public static class PageIcons
 
     private static float Speaker(float x, float y) =>
         Max(Box(x, y, 0.26f, 0.5f, 0.1f, 0.12f), Poly(x, y, (0.26f, 0.38f), (0.52f, 0.16f), (0.52f, 0.84f), (0.26f, 0.62f)));
+
+    private static float Chevron(float x, float y) =>
+        Max(Segment(x, y, 0.36f, 0.18f, 0.68f, 0.5f, 0.09f), Segment(x, y, 0.68f, 0.5f, 0.36f, 0.82f, 0.09f));
 }
