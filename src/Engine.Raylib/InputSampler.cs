@@ -8,8 +8,13 @@ using EngineMouse = Busline.Engine.Input.MouseButton;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>Reads the keyboard, mouse, first gamepad and typed characters into one <see cref="InputFrame"/> per frame.</summary>
-internal static class InputSampler
+/// <summary>
+/// Reads the keyboard, mouse, first gamepad and typed characters into one <see cref="InputFrame"/> per frame, with
+/// the presses and releases in order. raylib's key state is what it found after its last poll, so a key tapped between
+/// two frames is seen only in its queue of pressed keys; the mouse buttons' events come from
+/// <see cref="X11ButtonEvents"/> where X11 offers them. Either way a press shorter than a frame is not lost.
+/// </summary>
+internal sealed class InputSampler : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
@@ -41,17 +46,21 @@ internal static class InputSampler
         (EngineButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
-    private static readonly StringBuilder Typed = new();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Keys.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
 
-    public static InputFrame Sample()
+    private readonly StringBuilder typed = new();
+    private readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly List<(int Button, bool Down)> raw = new();
+    private readonly HashSet<Key> keysBefore = new();
+    private readonly HashSet<EngineMouse> buttonsBefore = new();
+
+    public InputFrame Sample()
     {
         var frame = new InputFrame();
-        foreach (var (key, rl) in Keys)
-            if (Rl.IsKeyDown(rl)) frame.KeysDown.Add(key);
-        foreach (var (button, rl) in MouseButtons)
-            if (Rl.IsMouseButtonDown(rl)) frame.MouseDown.Add(button);
         frame.PointerPosition = Rl.GetMousePosition();
         frame.WheelDelta = Rl.GetMouseWheelMove();
+        SampleKeys(frame);
+        SampleButtons(frame);
 
         if (Rl.IsGamepadAvailable(0))
         {
@@ -67,12 +76,66 @@ internal static class InputSampler
             frame.Axes[(int)EngineAxis.RightTrigger] = (Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f;
         }
 
-        Typed.Clear();
+        typed.Clear();
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
-            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Typed.Append(char.ConvertFromUtf32(c));
-        frame.TypedText = Typed.ToString();
+            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        frame.TypedText = typed.ToString();
         return frame;
     }
+
+    private void SampleKeys(InputFrame frame)
+    {
+        foreach (var (key, rl) in Keys)
+            if (Rl.IsKeyDown(rl)) frame.KeysDown.Add(key);
+        // The queue holds every press since the last poll, also those already released again.
+        var pressed = new HashSet<Key>();
+        for (var k = (KeyboardKey)Rl.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Rl.GetKeyPressed())
+        {
+            if (!ByRaylibKey.TryGetValue(k, out var key) || !pressed.Add(key)) continue;
+            // Held at the last frame and pressed again: it was let go in between.
+            if (keysBefore.Contains(key)) frame.Events.Add(InputEvent.Released(key));
+            frame.Events.Add(InputEvent.Pressed(key));
+            if (!frame.KeysDown.Contains(key)) frame.Events.Add(InputEvent.Released(key));
+        }
+        keysBefore.Clear();
+        keysBefore.UnionWith(frame.KeysDown);
+    }
+
+    private void SampleButtons(InputFrame frame)
+    {
+        raw.Clear();
+        buttonEvents?.Drain(raw);
+        foreach (var (button, rl) in MouseButtons)
+        {
+            bool down = Rl.IsMouseButtonDown(rl);
+            int number = button switch { EngineMouse.Left => 1, EngineMouse.Middle => 2, _ => 3 };
+            bool told = false;
+            bool state = buttonsBefore.Contains(button);
+            foreach (var (b, isDown) in raw)
+            {
+                if (b != number) continue;
+                told = true;
+                // Raw events are of every window: a press counts only over ours, a release always.
+                if (isDown && !state && Rl.IsCursorOnScreen())
+                {
+                    frame.Events.Add(InputEvent.Pressed(button, frame.PointerPosition));
+                    state = true;
+                }
+                else if (!isDown && state)
+                {
+                    frame.Events.Add(InputEvent.Released(button, frame.PointerPosition));
+                    state = false;
+                }
+            }
+            // Without events this frame raylib's state has the say; it may see a press a poll before the raw events do.
+            if (!told) state = down;
+            if (state) frame.MouseDown.Add(button);
+        }
+        buttonsBefore.Clear();
+        buttonsBefore.UnionWith(frame.MouseDown);
+    }
+
+    public void Dispose() => buttonEvents?.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

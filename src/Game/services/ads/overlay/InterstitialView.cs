@@ -36,7 +36,7 @@ public sealed class InterstitialView
     internal InterstitialView(SceneObject overlay)
     {
         Root = UiParts.Node(overlay, "Interstitial");
-        Root.AddComponent<UiGroup>();
+        Root.AddComponent<UiGroup>().Modal = true;
         backdrop = UiParts.Image(Root, Color.White, raycast: true);
 
         card = UiParts.Box(Root, "AdCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1080, 560));
