@@ -13,7 +13,7 @@ namespace Busline.Engine.UI;
 /// <para>
 /// One hit test serves the mouse, touches and scripted clicks: a pointer goes to the topmost element under it that is
 /// shown (at least half opaque, with some size on screen) and catches pointers; a <see cref="UiGroup.Modal"/> page
-/// blocks everything under it. A press belongs to what it began on: its release clicks that and nothing else, and an
+/// blocks everything under it from the moment it is active. A press belongs to what it began on: its release clicks that and nothing else, and an
 /// element that appears under a pointer already down gets nothing from it. Presses in the rest of the frame of a click
 /// and in the frame after it, or in the first frame of a new scene, are dropped: they were made before the player saw
 /// what the click (or the load) changed, so they must not land on what was under a closing overlay. The keyboard
@@ -133,9 +133,10 @@ public sealed class UiSystem : WorldSystem
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
-            if (!n.BlocksRaycasts || n.Alpha < ShownAlpha) continue;
-            if (IsTarget(n.Object) && Shown(n) && n.ContainsScreenPoint(p)) return n.Object;
-            // A modal page is reached after everything drawn over it: nothing under it takes the pointer.
+            if (!n.BlocksRaycasts) continue;
+            if (n.Alpha >= ShownAlpha && IsTarget(n.Object) && Shown(n) && n.ContainsScreenPoint(p)) return n.Object;
+            // A modal page is reached after everything drawn over it: nothing under it takes the pointer, also while
+            // it fades in and takes nothing itself.
             if (n.Object.GetComponent<UiGroup>() is { Enabled: true, Modal: true }) return n.Object;
         }
         return null;
