@@ -14,9 +14,10 @@ namespace Busline.Engine.UI;
 /// One hit test serves the mouse, touches and scripted clicks: a pointer goes to the topmost element under it that is
 /// shown (at least half opaque, with some size on screen) and catches pointers; a <see cref="UiGroup.Modal"/> page
 /// blocks everything under it from the moment it is active. A press belongs to what it began on: its release clicks that and nothing else, and an
-/// element that appears under a pointer already down gets nothing from it. Presses in the rest of the frame of a click
-/// and in the frame after it, or in the first frame of a new scene, are dropped: they were made before the player saw
-/// what the click (or the load) changed, so they must not land on what was under a closing overlay. The keyboard
+/// element that appears under a pointer already down gets nothing from it. Presses on a clicked button's spot in the
+/// rest of the frame of the click and in the frame after it, and every press in the first frame of a new scene, are
+/// dropped: they were made before the player saw what the click (or the load) changed, so they must not land on what
+/// lay under a closing overlay's button. The keyboard
 /// follows the same rule: keys and text reach the focused field only while the hit test at its centre finds it.
 /// </para>
 /// <para>
@@ -36,8 +37,10 @@ public sealed class UiSystem : WorldSystem
     private readonly Dictionary<int, Vector2> pressPositions = new();
     private float repeatHeldSeconds;
     private float repeatNextSeconds;
-    // Presses that begin up to and including this frame are dropped (see the class summary).
-    private long pressesDroppedThrough = -1;
+    // Presses that begin up to and including these frames are dropped (see the class summary): on the last clicked
+    // button's spot, and anywhere after a scene load.
+    private long clickedSpotDroppedThrough = -1, pressesDroppedThrough = -1;
+    private ScreenRect clickedSpot;
 
     /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
     public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem());
@@ -238,7 +241,7 @@ public sealed class UiSystem : WorldSystem
         {
             switch (touch.Phase)
             {
-                case TouchPhase.Began when frame <= pressesDroppedThrough:
+                case TouchPhase.Began when frame <= pressesDroppedThrough || (frame <= clickedSpotDroppedThrough && clickedSpot.Contains(touch.Position)):
                     // Made before the player saw what the last click or load changed: it goes to nothing.
                     pressPositions[touch.Id] = touch.Position;
                     captures[touch.Id] = null;
@@ -250,9 +253,10 @@ public sealed class UiSystem : WorldSystem
                     if (captures.GetValueOrDefault(touch.Id) is UiPointerArea area) area.Move(EventFor(area, touch));
                     break;
                 case TouchPhase.Ended:
-                    if (End(touch))
+                    if (End(touch) is { } spot)
                     {
-                        pressesDroppedThrough = frame + 1;
+                        clickedSpot = spot;
+                        clickedSpotDroppedThrough = frame + 1;
                         Layout();
                     }
                     break;
@@ -305,17 +309,18 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    /// <summary>Ends a pointer's press; true when it clicked a button.</summary>
-    private bool End(Touch touch)
+    /// <summary>Ends a pointer's press; where the button it clicked was on screen, or null when it clicked none.</summary>
+    private ScreenRect? End(Touch touch)
     {
-        if (!captures.Remove(touch.Id, out var target)) return false;
+        if (!captures.Remove(touch.Id, out var target)) return null;
         pressPositions.Remove(touch.Id);
         var under = HandlerOf(HitInLayout(touch.Position));
         switch (target)
         {
             case UiButton b when b == under && b.IsInteractable:
+                var spot = NodeOf(b.SceneObject)?.Bounds ?? new ScreenRect(touch.Position.X, touch.Position.Y, 1, 1);
                 Fire(b);
-                return true;
+                return spot;
             case UiTextInput t when t == under && t.IsActiveAndEnabled:
                 Focus(t);
                 break;
@@ -323,7 +328,7 @@ public sealed class UiSystem : WorldSystem
                 a.Up(EventFor(a, touch));
                 break;
         }
-        return false;
+        return null;
     }
 
     private UiPointerEvent EventFor(UiPointerArea area, Touch touch)

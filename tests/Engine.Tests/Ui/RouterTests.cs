@@ -18,11 +18,12 @@ public class RouterTests
     {
         public readonly UiFixture F = new();
         public readonly SceneObject Overlay;
-        public int Under, Closes;
+        public int Under, Closes, Elsewhere;
 
         public Overlaid(bool modal = true, bool backdrop = true)
         {
             F.Button("Pause", Vector2.Zero, new Vector2(100, 100), onClick: () => Under++);
+            F.Button("Other", new Vector2(300, 0), new Vector2(100, 100), onClick: () => Elsewhere++);
             Overlay = F.World.CreateObject("Overlay");
             Overlay.Add(new Canvas { SortOrder = 10 });
             Overlay.Add(new UiGroup { Modal = modal });
@@ -40,6 +41,7 @@ public class RouterTests
         "a click inside one frame closes the overlay and nothing under it",
         "a second click in the frame of the closing click goes nowhere",
         "a click in the next frame goes nowhere, one two frames later lands",
+        "a click elsewhere in the frame of the closing click lands",
         "a press held from before the overlay closed clicks nothing when released",
         "a modal overlay without a backdrop blocks the button under it",
         "an element fading in below half opacity lets nothing through and takes nothing",
@@ -75,6 +77,11 @@ public class RouterTests
                 input.Click(Spot);
                 f.Host.Step();
                 Assert.Equal(1, o.Under);
+                break;
+            case "a click elsewhere in the frame of the closing click lands":
+                input.Click(Spot).Click(Spot + new Vector2(300, 0));
+                f.Host.RunFrames(2);
+                Assert.Equal((1, 0, 1), (o.Closes, o.Under, o.Elsewhere));
                 break;
             case "a press held from before the overlay closed clicks nothing when released":
                 f.Press(Spot);
