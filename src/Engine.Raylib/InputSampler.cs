@@ -58,9 +58,17 @@ internal sealed class InputSampler : IDisposable
     {
         var frame = new InputFrame();
         frame.PointerPosition = Rl.GetMousePosition();
+        // raylib hears of the pointer only when it moves: one resting over a window that just opened is at (0, 0) there.
+        bool overWindow = Rl.IsCursorOnScreen();
+        if (buttonEvents?.Pointer() is { } p)
+        {
+            var at = new System.Numerics.Vector2(p.X, p.Y) - Rl.GetWindowPosition();
+            overWindow = at.X >= 0 && at.Y >= 0 && at.X < Rl.GetScreenWidth() && at.Y < Rl.GetScreenHeight();
+            if (overWindow) frame.PointerPosition = at;
+        }
         frame.WheelDelta = Rl.GetMouseWheelMove();
         SampleKeys(frame);
-        SampleButtons(frame);
+        SampleButtons(frame, overWindow);
 
         if (Rl.IsGamepadAvailable(0))
         {
@@ -101,22 +109,27 @@ internal sealed class InputSampler : IDisposable
         keysBefore.UnionWith(frame.KeysDown);
     }
 
-    private void SampleButtons(InputFrame frame)
+    // Frames for which raylib's view of a button lags the raw events: it polls at the end of a frame, the raw events
+    // are read at the start of the next, so it may report a press or release the raw events already told.
+    private const int RawLagFrames = 2;
+    private readonly Dictionary<EngineMouse, long> rawSeenAt = new();
+    private long samples;
+
+    private void SampleButtons(InputFrame frame, bool overWindow)
     {
+        samples++;
         raw.Clear();
         buttonEvents?.Drain(raw);
         foreach (var (button, rl) in MouseButtons)
         {
-            bool down = Rl.IsMouseButtonDown(rl);
             int number = button switch { EngineMouse.Left => 1, EngineMouse.Middle => 2, _ => 3 };
-            bool told = false;
             bool state = buttonsBefore.Contains(button);
             foreach (var (b, isDown) in raw)
             {
                 if (b != number) continue;
-                told = true;
+                rawSeenAt[button] = samples;
                 // Raw events are of every window: a press counts only over ours, a release always.
-                if (isDown && !state && Rl.IsCursorOnScreen())
+                if (isDown && !state && overWindow)
                 {
                     frame.Events.Add(InputEvent.Pressed(button, frame.PointerPosition));
                     state = true;
@@ -127,8 +140,8 @@ internal sealed class InputSampler : IDisposable
                     state = false;
                 }
             }
-            // Without events this frame raylib's state has the say; it may see a press a poll before the raw events do.
-            if (!told) state = down;
+            // Without recent raw events (none on this system, or a touch screen's emulated clicks) raylib has the say.
+            if (samples - rawSeenAt.GetValueOrDefault(button, long.MinValue / 2) > RawLagFrames) state = Rl.IsMouseButtonDown(rl);
             if (state) frame.MouseDown.Add(button);
         }
         buttonsBefore.Clear();

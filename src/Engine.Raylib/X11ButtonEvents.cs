@@ -6,7 +6,8 @@ namespace Busline.Engine.Raylib;
 /// The mouse buttons' presses and releases as the X server sends them, through a connection of our own that asks for
 /// XInput2's raw button events. raylib keeps only the button state it finds after each poll, so a click whose press
 /// and release both fall between two frames (a quick tap, <c>xdotool click</c>) leaves no trace there; the raw events
-/// keep it. Raw events come from every window, so the sampler counts presses only while the pointer is over ours.
+/// keep it. Raw events come from every window, so the sampler counts presses only while the pointer is over ours; the
+/// pointer is asked of the server too, as raylib learns where it is only once it moves.
 /// Null from <see cref="TryOpen"/> where there is no X11 or no XInput2; the sampler then reads raylib's state alone.
 /// </summary>
 internal sealed unsafe class X11ButtonEvents : IDisposable
@@ -23,10 +24,14 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
     private readonly delegate* unmanaged<nint, byte*, int> getEventData;
     private readonly delegate* unmanaged<nint, byte*, void> freeEventData;
     private readonly delegate* unmanaged<nint, int> closeDisplay;
+    private readonly delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> queryPointer;
+    private readonly nuint root;
     private bool disposed;
 
-    private X11ButtonEvents(nint x11, nint xi, nint display, int opcode)
+    private X11ButtonEvents(nint x11, nint xi, nint display, int opcode, nuint root)
     {
+        this.root = root;
+        queryPointer = (delegate* unmanaged<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
         this.x11 = x11;
         this.xi = xi;
         this.display = display;
@@ -70,9 +75,10 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
             bits[1] = 1 << (XiRawButtonPress - 8);
             bits[2] = 1 << (XiRawButtonRelease - 16);
             var mask = new XiEventMask { DeviceId = XiAllMasterDevices, MaskLength = 3, Mask = bits };
-            if (selectEvents(display, root(display), &mask, 1) != 0) throw new InvalidOperationException();
+            var rootWindow = root(display);
+            if (selectEvents(display, rootWindow, &mask, 1) != 0) throw new InvalidOperationException();
             flush(display);
-            return new X11ButtonEvents(x11, xi, display, opcode);
+            return new X11ButtonEvents(x11, xi, display, opcode, rootWindow);
         }
         catch (Exception e) when (e is InvalidOperationException or EntryPointNotFoundException)
         {
@@ -107,6 +113,16 @@ internal sealed unsafe class X11ButtonEvents : IDisposable
                 freeEventData(display, ev);
             }
         }
+    }
+
+    /// <summary>The pointer on the screen (root window pixels), or null when the server does not say.</summary>
+    public (int X, int Y)? Pointer()
+    {
+        if (disposed) return null;
+        nuint rootReturn, child;
+        int rootX, rootY, winX, winY;
+        uint buttons;
+        return queryPointer(display, root, &rootReturn, &child, &rootX, &rootY, &winX, &winY, &buttons) != 0 ? (rootX, rootY) : null;
     }
 
     public void Dispose()
