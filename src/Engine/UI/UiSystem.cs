@@ -13,12 +13,12 @@ namespace Busline.Engine.UI;
 /// <para>
 /// One hit test serves the mouse, touches and scripted clicks: a pointer goes to the topmost element under it that is
 /// shown (at least half opaque, with some size on screen) and catches pointers; a <see cref="UiGroup.Modal"/> page
-/// blocks everything under it from the moment it is active. A press belongs to what it began on: its release clicks that and nothing else, and an
-/// element that appears under a pointer already down gets nothing from it. Presses on a clicked button's spot in the
-/// rest of the frame of the click and in the frame after it, and every press in the first frame of a new scene, are
-/// dropped: they were made before the player saw what the click (or the load) changed, so they must not land on what
-/// lay under a closing overlay's button. The keyboard
-/// follows the same rule: keys and text reach the focused field only while the hit test at its centre finds it.
+/// blocks everything under it from the moment it is active. A press belongs to what it began on: its release clicks
+/// that and nothing else, and an element that appears under a pointer already down gets nothing from it. Presses on
+/// a clicked button's spot in the rest of the frame of the click and in the frame after it, and every press in the
+/// first frame of a new scene, are dropped: they were made before the player saw what the click (or the load)
+/// changed, so they must not land on what lay under a closing overlay's button. The keyboard follows the same rule:
+/// keys and text reach the focused field only while the hit test at its centre finds it.
 /// </para>
 /// <para>
 /// Canvases lay out in the <see cref="SafeArea"/>: the window less the strip a <see cref="UiBottomBar"/> (a banner)
@@ -94,9 +94,11 @@ public sealed class UiSystem : WorldSystem
         nodeIndex.Clear();
         foreach (var c in roots)
             if (!c.UsesSafeArea) Walk(UiLayout.Root(c, window));
+        // A bar never takes more than the lower half of the window.
         float top = window.Height;
         foreach (var n in nodes)
-            if (n.Object.GetComponent<UiBottomBar>() is { Enabled: true } && n.Alpha > 0f) top = MathF.Min(top, MathF.Max(n.Bounds.Y, window.Height / 2));
+            if (n.Object.GetComponent<UiBottomBar>() is { Enabled: true } && n.Alpha > 0f)
+                top = MathF.Min(top, MathF.Max(n.Bounds.Y, window.Height / 2));
         SafeArea = window with { Height = top };
 
         nodes.Clear();
