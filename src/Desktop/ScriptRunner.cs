@@ -34,7 +34,7 @@ public sealed class ScriptRunner : IWindowDriver
     private int next;
     private double? stepStart;
 
-    // The click in progress: 1 pressed, 2 released, waiting for the frame that ran to report it.
+    // The click in progress: 1 the pointer is over the button, 2 pressed, 3 released, waiting for the frame that ran to report it.
     private int clickPhase;
     private Component? clickTarget;
     private bool clickLanded;
@@ -218,17 +218,24 @@ public sealed class ScriptRunner : IWindowDriver
                 clickTarget = button;
                 clickLanded = false;
                 ui.Clicked += OnClicked;
+                // A frame over the button before the press, as a hand moves there first; the UI drops a press in the
+                // frame right after a click, which a script's next step would otherwise make.
                 pointer = centre;
-                pointerDown = true;
+                pointerDown = false;
                 clickPhase = 1;
                 return false;
             }
             case 1:
+                if (clickTarget is { IsAlive: true } target && NodeOf(ui.Layout(), target.SceneObject) is { } over) pointer = over.Bounds.Center;
+                pointerDown = true;
+                clickPhase = 2;
+                return false;
+            case 2:
             {
                 // Released where the button is now, as a hand would follow a button that moved under it.
                 if (clickTarget is { IsAlive: true } b && NodeOf(ui.Layout(), b.SceneObject) is { } node) pointer = node.Bounds.Center;
                 pointerDown = false;
-                clickPhase = 2;
+                clickPhase = 3;
                 return false;
             }
             default:

@@ -8,8 +8,13 @@ using EngineMouse = Busline.Engine.Input.MouseButton;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>Reads the keyboard, mouse, first gamepad and typed characters into one <see cref="InputFrame"/> per frame.</summary>
-internal static class InputSampler
+/// <summary>
+/// Reads the keyboard, mouse, first gamepad and typed characters into one <see cref="InputFrame"/> per frame, with
+/// the presses and releases in order. raylib's key state is what it found after its last poll, so a key tapped between
+/// two frames is seen only in its queue of pressed keys; the mouse buttons' events come from
+/// <see cref="X11ButtonEvents"/> where X11 offers them. Either way a press shorter than a frame is not lost.
+/// </summary>
+internal sealed class InputSampler : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
@@ -41,17 +46,29 @@ internal static class InputSampler
         (EngineButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
-    private static readonly StringBuilder Typed = new();
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Keys.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
 
-    public static InputFrame Sample()
+    private readonly StringBuilder typed = new();
+    private readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.TryOpen();
+    private readonly List<(int Button, bool Down)> raw = new();
+    private readonly HashSet<Key> keysBefore = new();
+    private readonly HashSet<EngineMouse> buttonsBefore = new();
+
+    public InputFrame Sample()
     {
         var frame = new InputFrame();
-        foreach (var (key, rl) in Keys)
-            if (Rl.IsKeyDown(rl)) frame.KeysDown.Add(key);
-        foreach (var (button, rl) in MouseButtons)
-            if (Rl.IsMouseButtonDown(rl)) frame.MouseDown.Add(button);
         frame.PointerPosition = Rl.GetMousePosition();
+        // raylib hears of the pointer only when it moves: one resting over a window that just opened is at (0, 0) there.
+        bool overWindow = Rl.IsCursorOnScreen();
+        if (buttonEvents?.Pointer() is { } p)
+        {
+            var at = new System.Numerics.Vector2(p.X, p.Y) - Rl.GetWindowPosition();
+            overWindow = at.X >= 0 && at.Y >= 0 && at.X < Rl.GetScreenWidth() && at.Y < Rl.GetScreenHeight();
+            if (overWindow) frame.PointerPosition = at;
+        }
         frame.WheelDelta = Rl.GetMouseWheelMove();
+        SampleKeys(frame);
+        SampleButtons(frame, overWindow);
 
         if (Rl.IsGamepadAvailable(0))
         {
@@ -67,12 +84,71 @@ internal static class InputSampler
             frame.Axes[(int)EngineAxis.RightTrigger] = (Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.RightTrigger) + 1f) / 2f;
         }
 
-        Typed.Clear();
+        typed.Clear();
         for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
-            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) Typed.Append(char.ConvertFromUtf32(c));
-        frame.TypedText = Typed.ToString();
+            if (c is >= 0x20 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+        frame.TypedText = typed.ToString();
         return frame;
     }
+
+    private void SampleKeys(InputFrame frame)
+    {
+        foreach (var (key, rl) in Keys)
+            if (Rl.IsKeyDown(rl)) frame.KeysDown.Add(key);
+        // The queue holds every press since the last poll, also those already released again.
+        var pressed = new HashSet<Key>();
+        for (var k = (KeyboardKey)Rl.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Rl.GetKeyPressed())
+        {
+            if (!ByRaylibKey.TryGetValue(k, out var key) || !pressed.Add(key)) continue;
+            // Held at the last frame and pressed again: it was let go in between.
+            if (keysBefore.Contains(key)) frame.Events.Add(InputEvent.Released(key));
+            frame.Events.Add(InputEvent.Pressed(key));
+            if (!frame.KeysDown.Contains(key)) frame.Events.Add(InputEvent.Released(key));
+        }
+        keysBefore.Clear();
+        keysBefore.UnionWith(frame.KeysDown);
+    }
+
+    // Frames for which raylib's view of a button lags the raw events: it polls at the end of a frame, the raw events
+    // are read at the start of the next, so it may report a press or release the raw events already told.
+    private const int RawLagFrames = 2;
+    private readonly Dictionary<EngineMouse, long> rawSeenAt = new();
+    private long samples;
+
+    private void SampleButtons(InputFrame frame, bool overWindow)
+    {
+        samples++;
+        raw.Clear();
+        buttonEvents?.Drain(raw);
+        foreach (var (button, rl) in MouseButtons)
+        {
+            int number = button switch { EngineMouse.Left => 1, EngineMouse.Middle => 2, _ => 3 };
+            bool state = buttonsBefore.Contains(button);
+            foreach (var (b, isDown) in raw)
+            {
+                if (b != number) continue;
+                rawSeenAt[button] = samples;
+                // Raw events are of every window: a press counts only over ours, a release always.
+                if (isDown && !state && overWindow)
+                {
+                    frame.Events.Add(InputEvent.Pressed(button, frame.PointerPosition));
+                    state = true;
+                }
+                else if (!isDown && state)
+                {
+                    frame.Events.Add(InputEvent.Released(button, frame.PointerPosition));
+                    state = false;
+                }
+            }
+            // Without recent raw events (none on this system, or a touch screen's emulated clicks) raylib has the say.
+            if (samples - rawSeenAt.GetValueOrDefault(button, long.MinValue / 2) > RawLagFrames) state = Rl.IsMouseButtonDown(rl);
+            if (state) frame.MouseDown.Add(button);
+        }
+        buttonsBefore.Clear();
+        buttonsBefore.UnionWith(frame.MouseDown);
+    }
+
+    public void Dispose() => buttonEvents?.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {

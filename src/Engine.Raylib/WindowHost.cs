@@ -138,7 +138,8 @@ public sealed class WindowHost
             }
 
             start(World);
-            result = Loop(scene, labels, ui, overlay);
+            using var sampler = new InputSampler();
+            result = Loop(scene, labels, ui, overlay, sampler);
         }
         finally
         {
@@ -178,7 +179,7 @@ public sealed class WindowHost
         return (kept[kept.Count / 2], kept[Math.Min(kept.Count - 1, (int)(kept.Count * 0.95))], kept.Count);
     }
 
-    private int Loop(SceneRenderer scene, LabelRenderer labels, UiRenderer ui, GuiRenderer overlay)
+    private int Loop(SceneRenderer scene, LabelRenderer labels, UiRenderer ui, GuiRenderer overlay, InputSampler sampler)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -194,7 +195,7 @@ public sealed class WindowHost
             first = false;
 
             World.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
-            var input = InputSampler.Sample();
+            var input = sampler.Sample();
             window.Driver?.BeforeFrame(World, input);
             World.RunFrame(delta, input);
             TrackPause();

@@ -29,6 +29,9 @@ internal sealed class ScriptedRoad : IDisposable
     public string Data { get; }
     public string Shots { get; }
 
+    /// <summary>False: the run has the network, so the ad network fills and the feed's menu ad and the banner show.</summary>
+    public bool Offline { get; init; } = true;
+
     public string Shot(string name) => Path.Combine(Shots, name + ".png");
 
     /// <summary>Plays <paramref name="script"/> to its end; the run must exit 0 with no error logged.</summary>
@@ -37,7 +40,8 @@ internal sealed class ScriptedRoad : IDisposable
         var file = Path.Combine(root, $"road-{Directory.GetFiles(root, "road-*.txt").Length + 1}.txt");
         File.WriteAllText(file, script);
         var clock = Stopwatch.StartNew();
-        var run = BuslineProcess.Run(["--script", file, "--autoplay", "--offline", "--verbose", "--data-dir", Data, .. extra], ChildEnvironment(), timeout);
+        string[] network = Offline ? ["--offline"] : [];
+        var run = BuslineProcess.Run(["--script", file, "--autoplay", .. network, "--verbose", "--data-dir", Data, .. extra], ChildEnvironment(), timeout);
         output.WriteLine($"busline {string.Join(' ', extra)} --script {Path.GetFileName(file)}: exit {run.ExitCode} after {clock.Elapsed.TotalSeconds:0} s of wall time");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstderr: {run.Err}\nstdout: {run.Out}");
         Assert.DoesNotContain("[error]", run.Out);

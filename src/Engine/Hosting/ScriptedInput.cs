@@ -3,10 +3,15 @@ using Busline.Engine.Input;
 
 namespace Busline.Engine.Hosting;
 
-/// <summary>Input for the headless host: what is held stays held until released; typed text and wheel last one frame.</summary>
+/// <summary>
+/// Input for the headless host: what is held stays held until released; typed text, wheel and taps last one frame.
+/// A tap or a click is a press and a release inside the next frame, as a quick key tap or mouse click between two
+/// frames of a window is.
+/// </summary>
 public sealed class ScriptedInput
 {
     private readonly InputFrame held = new();
+    private readonly List<InputEvent> events = new();
     private string typed = "";
     private float wheel;
 
@@ -20,6 +25,22 @@ public sealed class ScriptedInput
     public ScriptedInput ReleaseMouse(MouseButton button = MouseButton.Left) { held.MouseDown.Remove(button); return this; }
     public ScriptedInput HoldTouch(int id, Vector2 position) { held.Touches[id] = position; return this; }
     public ScriptedInput ReleaseTouch(int id) { held.Touches.Remove(id); return this; }
+    public ScriptedInput Tap(Key key)
+    {
+        events.Add(InputEvent.Pressed(key));
+        events.Add(InputEvent.Released(key));
+        return this;
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and clicks there, down and up inside one frame.</summary>
+    public ScriptedInput Click(Vector2 position, MouseButton button = MouseButton.Left)
+    {
+        held.PointerPosition = position;
+        events.Add(InputEvent.Pressed(button, position));
+        events.Add(InputEvent.Released(button, position));
+        return this;
+    }
+
     public ScriptedInput Type(string text) { typed += text; return this; }
     public ScriptedInput Scroll(float delta) { wheel += delta; return this; }
 
@@ -35,6 +56,8 @@ public sealed class ScriptedInput
     internal InputFrame Sample()
     {
         var frame = held.Copy();
+        frame.Events.AddRange(events);
+        events.Clear();
         frame.TypedText = typed;
         frame.WheelDelta = wheel;
         typed = "";

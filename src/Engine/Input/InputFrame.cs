@@ -2,9 +2,16 @@ using System.Numerics;
 
 namespace Busline.Engine.Input;
 
-/// <summary>What the devices report as held during one frame. Hosts fill it once per frame; tests script it.</summary>
+/// <summary>
+/// What the devices report for one frame: the presses and releases since the last frame in order, and what is held
+/// after them. Hosts fill it once per frame; tests script it. A host that only knows what is held leaves the events
+/// empty and the edges are read from the held sets.
+/// </summary>
 public sealed class InputFrame
 {
+    /// <summary>Presses and releases in the order they happened; a tap shorter than a frame is a press and a release here.</summary>
+    public List<InputEvent> Events { get; } = new();
+
     public HashSet<Key> KeysDown { get; } = new();
     public HashSet<MouseButton> MouseDown { get; } = new();
 
@@ -22,6 +29,30 @@ public sealed class InputFrame
     /// <summary>Characters typed this frame, in order.</summary>
     public string TypedText { get; set; } = "";
 
+    public void Press(Key key)
+    {
+        Events.Add(InputEvent.Pressed(key));
+        KeysDown.Add(key);
+    }
+
+    public void Release(Key key)
+    {
+        Events.Add(InputEvent.Released(key));
+        KeysDown.Remove(key);
+    }
+
+    public void Press(MouseButton button, Vector2 at)
+    {
+        Events.Add(InputEvent.Pressed(button, at));
+        MouseDown.Add(button);
+    }
+
+    public void Release(MouseButton button, Vector2 at)
+    {
+        Events.Add(InputEvent.Released(button, at));
+        MouseDown.Remove(button);
+    }
+
     public InputFrame Copy()
     {
         var f = new InputFrame
@@ -31,6 +62,7 @@ public sealed class InputFrame
             GamepadConnected = GamepadConnected,
             TypedText = TypedText,
         };
+        f.Events.AddRange(Events);
         f.KeysDown.UnionWith(KeysDown);
         f.MouseDown.UnionWith(MouseDown);
         foreach (var t in Touches) f.Touches[t.Key] = t.Value;

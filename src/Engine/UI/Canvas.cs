@@ -8,6 +8,7 @@ namespace Busline.Engine.UI;
 /// fits inside the window, and the canvas itself covers the whole window. On a 4:3 window the canvas is therefore
 /// 1280 units wide and taller than 720: elements anchored to the top or bottom move out to the real edges, centred
 /// panels stay centred at their designed size. Canvas units have y up, origin at the canvas centre.
+/// "The window" here is the UI system's safe area (the window above a banner) unless <see cref="UsesSafeArea"/> is off.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -17,25 +18,35 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw in ascending order, ties by creation; later ones are on top and get pointer events first.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// False: the canvas keeps the whole window even while a banner shows. For the canvas the banner itself is on,
+    /// and full-screen ads over it.
+    /// </summary>
+    public bool UsesSafeArea { get; set; } = true;
+
     /// <summary>Window pixels per canvas unit.</summary>
-    public float ScaleFor(int screenWidth, int screenHeight) =>
+    public float ScaleFor(float screenWidth, float screenHeight) =>
         MathF.Max(1e-6f, MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight));
 
     /// <summary>The canvas size in canvas units for a window size.</summary>
-    public Vector2 SizeFor(int screenWidth, int screenHeight)
+    public Vector2 SizeFor(float screenWidth, float screenHeight)
     {
         var s = ScaleFor(screenWidth, screenHeight);
         return new Vector2(screenWidth / s, screenHeight / s);
     }
 
-    public float Scale => ScaleFor(World.ScreenWidth, World.ScreenHeight);
-    public Vector2 Size => SizeFor(World.ScreenWidth, World.ScreenHeight);
+    /// <summary>Where the canvas lays out, in window pixels.</summary>
+    public ScreenRect Area => UiSystem.Of(World).AreaOf(this);
+
+    public float Scale => ScaleFor(Area.Width, Area.Height);
+    public Vector2 Size => SizeFor(Area.Width, Area.Height);
 
     /// <summary>A window pixel position in canvas units (origin centre, y up).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {
         var s = Scale;
-        return new Vector2((screen.X - World.ScreenWidth / 2f) / s, (World.ScreenHeight / 2f - screen.Y) / s);
+        var centre = Area.Center;
+        return new Vector2((screen.X - centre.X) / s, (centre.Y - screen.Y) / s);
     }
 
     protected internal override void OnEnable() => UiSystem.Of(World).Register(this);

@@ -13,4 +13,7 @@ public sealed class UiGroup : Component
 
     /// <summary>False lets pointers pass through this subtree to what lies below.</summary>
     public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>While shown, nothing drawn under this subtree takes a pointer, anywhere in the window.</summary>
+    public bool Modal { get; set; }
 }

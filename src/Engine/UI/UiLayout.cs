@@ -17,17 +17,21 @@ public static class UiLayout
             if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } c) { canvas = c; break; }
         }
         if (canvas is null) return null;
-        var node = Root(canvas, obj.World.ScreenWidth, obj.World.ScreenHeight);
+        var node = Root(canvas, UiSystem.Of(obj.World).AreaOf(canvas));
         for (int i = chain.Count - 2; i >= 0; i--) node = Child(node, chain[i]);
         return node;
     }
 
-    public static UiNode Root(Canvas canvas, int screenWidth, int screenHeight)
+    public static UiNode Root(Canvas canvas, int screenWidth, int screenHeight) => Root(canvas, new ScreenRect(0, 0, screenWidth, screenHeight));
+
+    /// <summary>The canvas laid out in <paramref name="area"/> of the window (window pixels), as if that were the whole window.</summary>
+    public static UiNode Root(Canvas canvas, ScreenRect area)
     {
-        var s = canvas.ScaleFor(screenWidth, screenHeight);
-        var m = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(screenWidth / 2f, screenHeight / 2f);
+        var s = canvas.ScaleFor(area.Width, area.Height);
+        var centre = area.Center;
+        var m = Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(centre.X, centre.Y);
         var group = ActiveGroup(canvas.SceneObject);
-        return new UiNode(canvas.SceneObject, m, canvas.SizeFor(screenWidth, screenHeight), new Vector2(0.5f, 0.5f),
+        return new UiNode(canvas.SceneObject, m, canvas.SizeFor(area.Width, area.Height), new Vector2(0.5f, 0.5f),
             group?.Alpha ?? 1f, group?.Interactable ?? true, group?.BlocksRaycasts ?? true, null);
     }
 

@@ -10,6 +10,20 @@ namespace Busline.Engine.UI;
 /// behaviour's Update sees the frame) and produces the draw list renderers consume. Everything here runs headless:
 /// tests click buttons by name or hit-test points. Draw order is canvas sort order, then hierarchy order (parents
 /// before children, siblings in order); the last drawn is on top and is hit first.
+/// <para>
+/// One hit test serves the mouse, touches and scripted clicks: a pointer goes to the topmost element under it that is
+/// shown (at least half opaque, with some size on screen) and catches pointers; a <see cref="UiGroup.Modal"/> page
+/// blocks everything under it from the moment it is active. A press belongs to what it began on: its release clicks
+/// that and nothing else, and an element that appears under a pointer already down gets nothing from it. Presses on
+/// a clicked button's spot in the rest of the frame of the click and in the frame after it, and every press in the
+/// first frame of a new scene, are dropped: they were made before the player saw what the click (or the load)
+/// changed, so they must not land on what lay under a closing overlay's button. The keyboard follows the same rule:
+/// keys and text reach the focused field only while the hit test at its centre finds it.
+/// </para>
+/// <para>
+/// Canvases lay out in the <see cref="SafeArea"/>: the window less the strip a <see cref="UiBottomBar"/> (a banner)
+/// takes at its foot. The canvas the bar sits on opts out (<see cref="Canvas.UsesSafeArea"/>) and keeps the whole window.
+/// </para>
 /// </summary>
 public sealed class UiSystem : WorldSystem
 {
@@ -23,6 +37,10 @@ public sealed class UiSystem : WorldSystem
     private readonly Dictionary<int, Vector2> pressPositions = new();
     private float repeatHeldSeconds;
     private float repeatNextSeconds;
+    // Presses that begin up to and including these frames are dropped (see the class summary): on the last clicked
+    // button's spot, and anywhere after a scene load.
+    private long clickedSpotDroppedThrough = -1, pressesDroppedThrough = -1;
+    private ScreenRect clickedSpot;
 
     /// <summary>The UI system of <paramref name="world"/>, added on first use.</summary>
     public static UiSystem Of(World world) => world.GetOrAddSystem(() => new UiSystem());
@@ -59,12 +77,33 @@ public sealed class UiSystem : WorldSystem
 
     // ---- Layout ----
 
+    /// <summary>The part of the window the canvases lay out in: all of it, less the strip a bottom bar (a banner) takes.</summary>
+    public ScreenRect SafeArea { get; private set; }
+
+    /// <summary>Where <paramref name="canvas"/> lays out, in window pixels.</summary>
+    public ScreenRect AreaOf(Canvas canvas) =>
+        canvas.UsesSafeArea && SafeArea.Width > 0 ? SafeArea : new ScreenRect(0, 0, World.ScreenWidth, World.ScreenHeight);
+
     /// <summary>Lays out every active canvas for the current window size and returns the nodes in draw order.</summary>
     public IReadOnlyList<UiNode> Layout()
     {
+        var roots = RootCanvases;
+        var window = new ScreenRect(0, 0, World.ScreenWidth, World.ScreenHeight);
+        // The canvases that keep the whole window first: the bars on them say how much the others give up.
         nodes.Clear();
         nodeIndex.Clear();
-        foreach (var c in RootCanvases) Walk(UiLayout.Root(c, World.ScreenWidth, World.ScreenHeight));
+        foreach (var c in roots)
+            if (!c.UsesSafeArea) Walk(UiLayout.Root(c, window));
+        // A bar never takes more than the lower half of the window.
+        float top = window.Height;
+        foreach (var n in nodes)
+            if (n.Object.GetComponent<UiBottomBar>() is { Enabled: true } && n.Alpha > 0f)
+                top = MathF.Min(top, MathF.Max(n.Bounds.Y, window.Height / 2));
+        SafeArea = window with { Height = top };
+
+        nodes.Clear();
+        nodeIndex.Clear();
+        foreach (var c in roots) Walk(UiLayout.Root(c, AreaOf(c)));
         return nodes;
     }
 
@@ -91,15 +130,28 @@ public sealed class UiSystem : WorldSystem
         return HitInLayout(screenPoint);
     }
 
+    /// <summary>Below half opacity an element is not yet (or no longer) shown to the player, so it takes nothing.</summary>
+    public const float ShownAlpha = 0.5f;
+
     private SceneObject? HitInLayout(Vector2 p)
     {
         for (int i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
-            if (!n.BlocksRaycasts || !IsTarget(n.Object)) continue;
-            if (n.ContainsScreenPoint(p)) return n.Object;
+            if (!n.BlocksRaycasts) continue;
+            if (n.Alpha >= ShownAlpha && IsTarget(n.Object) && Shown(n) && n.ContainsScreenPoint(p)) return n.Object;
+            // A modal page is reached after everything drawn over it: nothing under it takes the pointer, also while
+            // it fades in and takes nothing itself.
+            if (n.Object.GetComponent<UiGroup>() is { Enabled: true, Modal: true }) return n.Object;
         }
         return null;
+    }
+
+    /// <summary>Has at least a pixel of size on screen: an element still grown from nothing takes no pointer.</summary>
+    private static bool Shown(in UiNode n)
+    {
+        var r = n.Bounds;
+        return r.Width >= 1f && r.Height >= 1f;
     }
 
     private static bool IsTarget(SceneObject o)
@@ -185,11 +237,17 @@ public sealed class UiSystem : WorldSystem
     {
         Layout();
         var input = World.Input;
-        var current = new Dictionary<int, Component?>();
+        long frame = World.Time.FrameCount;
+        var latest = new Dictionary<int, Touch>();
         foreach (var touch in input.Touches)
         {
             switch (touch.Phase)
             {
+                case TouchPhase.Began when frame <= pressesDroppedThrough || (frame <= clickedSpotDroppedThrough && clickedSpot.Contains(touch.Position)):
+                    // Made before the player saw what the last click or load changed: it goes to nothing.
+                    pressPositions[touch.Id] = touch.Position;
+                    captures[touch.Id] = null;
+                    break;
                 case TouchPhase.Began:
                     Begin(touch);
                     break;
@@ -197,10 +255,16 @@ public sealed class UiSystem : WorldSystem
                     if (captures.GetValueOrDefault(touch.Id) is UiPointerArea area) area.Move(EventFor(area, touch));
                     break;
                 case TouchPhase.Ended:
-                    End(touch);
+                    if (End(touch) is { } spot)
+                    {
+                        clickedSpot = spot;
+                        clickedSpotDroppedThrough = frame + 1;
+                        Layout();
+                    }
                     break;
             }
-            if (touch.Phase != TouchPhase.Ended) current[touch.Id] = HandlerOf(HitInLayout(touch.Position));
+            if (touch.Phase == TouchPhase.Ended) latest.Remove(touch.Id);
+            else latest[touch.Id] = touch;
         }
         // Captures whose pointer vanished without an end (host lost focus) are dropped.
         foreach (var id in captures.Keys.Where(id => !input.Touches.Any(t => t.Id == id)).ToList())
@@ -209,6 +273,7 @@ public sealed class UiSystem : WorldSystem
             captures.Remove(id);
         }
 
+        var current = latest.ToDictionary(t => t.Key, t => HandlerOf(HitInLayout(t.Value.Position)));
         HoveredButton = HandlerOf(HitInLayout(input.PointerPosition)) as UiButton;
         foreach (var n in nodes)
         {
@@ -246,15 +311,18 @@ public sealed class UiSystem : WorldSystem
         }
     }
 
-    private void End(Touch touch)
+    /// <summary>Ends a pointer's press; where the button it clicked was on screen, or null when it clicked none.</summary>
+    private ScreenRect? End(Touch touch)
     {
-        if (!captures.Remove(touch.Id, out var target)) return;
+        if (!captures.Remove(touch.Id, out var target)) return null;
+        pressPositions.Remove(touch.Id);
         var under = HandlerOf(HitInLayout(touch.Position));
         switch (target)
         {
             case UiButton b when b == under && b.IsInteractable:
+                var spot = NodeOf(b.SceneObject)?.Bounds ?? new ScreenRect(touch.Position.X, touch.Position.Y, 1, 1);
                 Fire(b);
-                break;
+                return spot;
             case UiTextInput t when t == under && t.IsActiveAndEnabled:
                 Focus(t);
                 break;
@@ -262,7 +330,7 @@ public sealed class UiSystem : WorldSystem
                 a.Up(EventFor(a, touch));
                 break;
         }
-        pressPositions.Remove(touch.Id);
+        return null;
     }
 
     private UiPointerEvent EventFor(UiPointerArea area, Touch touch)
@@ -283,6 +351,12 @@ public sealed class UiSystem : WorldSystem
             Focus(null);
             return;
         }
+        // Covered, fading or moved off: the keys are not the field's while the player cannot see it take them.
+        if (!Reachable(f))
+        {
+            repeatHeldSeconds = 0;
+            return;
+        }
         if (input.TypedText.Length > 0) f.Insert(input.TypedText);
         if (input.WasPressed(Key.Backspace)) f.Backspace();
         if (input.WasPressed(Key.Delete)) f.DeleteForward();
@@ -293,6 +367,10 @@ public sealed class UiSystem : WorldSystem
         RepeatBackspace(input, f);
         if (input.WasPressed(Key.Enter) || input.WasPressed(Key.Escape)) Focus(null);
     }
+
+    /// <summary>The hit test at the centre of <paramref name="control"/>'s rect finds it.</summary>
+    private bool Reachable(Component control) =>
+        NodeOf(control.SceneObject) is { } node && HandlerOf(HitInLayout(node.Bounds.Center)) == control;
 
     private void RepeatBackspace(InputState input, UiTextInput f)
     {
@@ -312,6 +390,8 @@ public sealed class UiSystem : WorldSystem
 
     protected internal override void SceneUnloading()
     {
+        // The next scene's first frame gets the presses made while this one was being replaced: they go to nothing.
+        pressesDroppedThrough = World.Time.FrameCount + 1;
         captures.Clear();
         pressPositions.Clear();
         FocusedInput = null;

@@ -42,6 +42,9 @@ public static class MenuScene
         var race = BuildRaceSelection(world, canvas);
         var intro = BuildIntro(world, canvas);
 
+        // Over the menu pages, but under the profile page: a newcomer's clicks on it must not go to an ad that opens
+        // over it a moment after it shows; the ad is seen once the profile is done.
+        PromoPages.MenuAd(world, canvas);
         // The profile page of a first visit, with the same pictures the race intro shows.
         var profile = SelectProfile.Build(world, canvas, Enumerable.Range(0, Pictures.ProfileCount).Select(Pictures.Profile).ToList());
         profile._menu = menu;
@@ -59,8 +62,6 @@ public static class MenuScene
         var loading = BuildLoading(world, canvas);
         intro.LoadingPage = loading;
         PageBuilders.Exit(world, canvas);
-        // Over every menu page: the hub opens it once, when the menu first loads with a promotion picture.
-        PromoPages.MenuAd(world, canvas);
 
         menu.pn_shop = shop.SceneObject;
         menu._levelselectionpage = levels;

@@ -34,7 +34,10 @@ public sealed class AdOverlay : Behaviour, IAdPresenter
         {
             var obj = world.CreateObject("AdOverlay");
             obj.KeepAcrossScenes();
-            obj.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+            // The whole window: the banner takes its foot, and the other canvases lay out above it.
+            var canvas = obj.AddComponent<Canvas>();
+            canvas.SortOrder = CanvasSortOrder;
+            canvas.UsesSafeArea = false;
             // The canvas itself lets pointers through; only the ads on it catch them.
             obj.AddComponent<UiRect>();
             overlay = obj.AddComponent<AdOverlay>();

@@ -28,6 +28,7 @@ public sealed class BannerView
             r.Size = new Vector2(0, Height);
         });
         Ui.Paint(Root, new Color(250, 250, 252), raycast: true);
+        Root.AddComponent<UiBottomBar>();
         var edge = Ui.Node(Root.Transform, "Edge", r => r.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(4000, 2)));
         Ui.Paint(edge, new Color(0, 0, 0, 40));
 

@@ -37,7 +37,7 @@ public sealed class InterstitialView
     internal InterstitialView(SceneObject overlay)
     {
         Root = Ui.Node(overlay.Transform, "Interstitial");
-        Root.AddComponent<UiGroup>();
+        Root.AddComponent<UiGroup>().Modal = true;
         backdrop = Ui.Paint(Root, Color.White, raycast: true);
 
         card = Ui.Box(Root.Transform, "AdCard", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1080, 560));
