@@ -1,4 +1,6 @@
 using System.Globalization;
+using Busline.Engine.Diagnostics;
+using Microsoft.Data.Sqlite;
 
 namespace Busline.Engine.Storage;
 
@@ -7,6 +9,47 @@ internal static class DamagedFile
 {
     /// <summary>SQLite's primary result codes that say the file itself is damaged or is not a database.</summary>
     public static bool IsDamage(int sqliteErrorCode) => (sqliteErrorCode & 0xFF) is 11 or 26; // SQLITE_CORRUPT, SQLITE_NOTADB
+
+    /// <summary>
+    /// Opens a store file with <paramref name="open"/>; a file that is damaged or not a database (SQLite says so, or its
+    /// quick check finds a fault) is moved aside with one warning naming both paths, and a fresh file is opened in its
+    /// place. Other failures (and a file that cannot be moved) come back as exceptions from <paramref name="open"/>.
+    /// </summary>
+    public static T OpenOrSetAside<T>(string path, string what, Log? log, Func<T> open, Func<T, SqliteConnection> connectionOf)
+        where T : IDisposable
+    {
+        string damage;
+        try
+        {
+            var store = open();
+            var problem = QuickCheck(connectionOf(store));
+            if (problem is null)
+            {
+                return store;
+            }
+
+            store.Dispose();
+            damage = problem;
+        }
+        catch (SqliteException ex) when (IsDamage(ex.SqliteErrorCode))
+        {
+            damage = ex.Message.ReplaceLineEndings(" ");
+        }
+
+        var fullPath = Path.GetFullPath(path);
+        var aside = SetAside(fullPath, damage, what);
+        var fresh = open();
+        log?.Warning($"The {what} '{fullPath}' was unusable ({damage}); moved it to '{aside}' and started a fresh one.");
+        return fresh;
+    }
+
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1);";
+        var result = Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        return result == "ok" ? null : "quick check failed: " + (result ?? "no result").ReplaceLineEndings(" ");
+    }
 
     /// <summary>
     /// The new path, "name.damaged-STAMP" (or "name.empty-STAMP" for <paramref name="tag"/> "empty"). Throws
