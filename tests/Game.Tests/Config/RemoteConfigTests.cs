@@ -148,7 +148,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(game.PumpUntil(() => done == 1));
 
         var until = game.Platform.UtcNow.AddSeconds(120);
-        Assert.True(game.Capture.Contains("Fetch throttled until " + until.ToString(System.Globalization.CultureInfo.CurrentCulture)));
+        Assert.True(game.Capture.Contains("Fetch throttled until " + Busline.Engine.Diagnostics.LogText.Time(until)));
         Assert.Equal(FetchFailureReason.Throttled, RemoteConfigService.For(game.World).Info.LastFetchFailureReason);
 
         game.Platform.Advance(TimeSpan.FromSeconds(60));
@@ -160,6 +160,31 @@ public sealed class RemoteConfigTests : IDisposable
         control.FetchDataAsync();
         Assert.True(game.PumpUntil(() => done == 3));
         Assert.Equal(2, server.Requests);
+    }
+
+    [Theory]
+    [InlineData("300000000000", 3600)]
+    [InlineData("99999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999", 3600)]
+    [InlineData("Infinity", 60)]
+    [InlineData("-5", 60)]
+    [InlineData("1.5", 60)]
+    [InlineData("soon", 60)]
+    [InlineData("Sun, 06 Nov 1994 08:49:37 GMT", 0)]
+    [InlineData("in 300 s", 300)]
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT", 3600)]
+    public void Fetch_429RetryAfterFromOutside_IsClampedOrIgnoredAndTheFetchCompletes(string retryAfter, int waitSeconds)
+    {
+        var now = game.Platform.UtcNow;
+        if (retryAfter == "in 300 s") retryAfter = now.AddSeconds(300).ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+        using var server = new LoopbackServer(_ => (429, "", ["Retry-After: " + retryAfter]));
+        var control = StartWith(server.Url);
+        var done = 0;
+        control.OnFetchDone = () => done++;
+        Assert.True(game.PumpUntil(() => done == 1));
+
+        Assert.Equal(now.AddSeconds(waitSeconds), RemoteConfigService.For(game.World).Info.ThrottledEndTime);
+        Assert.True(game.Capture.Contains("Fetch throttled until " + Busline.Engine.Diagnostics.LogText.Time(now.AddSeconds(waitSeconds))));
+        Assert.DoesNotContain(game.Capture.Lines, l => l.Level == Busline.Engine.Diagnostics.LogLevel.Error);
     }
 
     [Fact]
