@@ -19,6 +19,9 @@ public static class App
     /// <summary>Headless runs without --frames or --seconds stop after this much game time.</summary>
     public const double DefaultHeadlessSeconds = 10;
 
+    /// <summary>A script is a few hundred lines; a file far larger than that is not one.</summary>
+    public const long MaxScriptBytes = 1 << 20;
+
     public static int Run(IReadOnlyList<string> args, Terminal terminal)
     {
         var parsed = CommandLine.Parse(args);
@@ -62,7 +65,7 @@ public static class App
             string text;
             try
             {
-                text = File.ReadAllText(scriptPath);
+                text = BoundedFile.ReadText(scriptPath, MaxScriptBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -178,12 +178,26 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// </summary>
     private static IReadOnlyList<StoredSetting> RowsFromWal(string walPath)
     {
-        if (!File.Exists(walPath) || new FileInfo(walPath).Length is < 32 or > MaxWalBytes)
+        if (!File.Exists(walPath))
         {
             return [];
         }
 
-        var wal = File.ReadAllBytes(walPath);
+        byte[] wal;
+        try
+        {
+            wal = Platform.BoundedFile.ReadBytes(walPath, MaxWalBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+
+        if (wal.Length < 32)
+        {
+            return [];
+        }
+
         uint magic = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(wal);
         int pageSize = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(wal.AsSpan(8));
         if ((magic | 1) != 0x377f0683 || pageSize < 512 || pageSize > 65536 || (pageSize & (pageSize - 1)) != 0)

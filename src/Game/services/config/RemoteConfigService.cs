@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Busline.Engine.Platform;
 using Busline.Engine.Web;
 
 namespace Busline.Game.services.config;
@@ -96,9 +97,7 @@ public sealed class RemoteConfigService : WorldSystem
             string? text = null, error = null;
             try
             {
-                var info = new FileInfo(_file);
-                if (info.Exists && info.Length > _maxBytes) error = $"{_file} is larger than {_maxBytes} bytes";
-                else text = File.ReadAllText(_file);
+                text = BoundedFile.ReadText(_file, _maxBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
