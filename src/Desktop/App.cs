@@ -82,10 +82,29 @@ public static class App
         }
 
         var log = Log.Console();
-        log.AddFile(Path.Combine(dataFolder, LogFileName));
-        using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
-        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script) : RunWindow(options, dataFolder, log, settings, terminal, script);
+        using var settings = OpenDataFolder(dataFolder, log, out var usableFolder);
+        int code = options.Headless ? RunHeadless(options, usableFolder, log, settings, script) : RunWindow(options, usableFolder, dataFolder, log, settings, terminal, script);
         return script is null ? code : ScriptResult(script, code, terminal);
+    }
+
+    /// <summary>
+    /// The log file and settings in the data folder. A folder that cannot keep them (a file, a device, a place that
+    /// cannot be created or written) is said once, in one line, and the run goes on with everything in memory: the
+    /// usable folder is then null, and any settings the folder still holds are read for this run.
+    /// </summary>
+    private static ISettingsStore OpenDataFolder(string dataFolder, Log log, out string? usableFolder)
+    {
+        if (DataFolder.Unusable(dataFolder) is not { } reason)
+        {
+            usableFolder = dataFolder;
+            log.AddFile(Path.Combine(dataFolder, LogFileName));
+            return SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
+        }
+        usableFolder = null;
+        var settings = SettingsStoreFactory.InMemoryCopy(dataFolder, out var read);
+        var kept = read > 0 ? $"; its {read.ToString(System.Globalization.CultureInfo.InvariantCulture)} stored settings are used, but" : ";";
+        log.Warning($"The data folder '{dataFolder}' cannot be used ({reason}){kept} progress will not be kept after this run.");
+        return settings;
     }
 
     /// <summary>A script that failed, or that the run ended before it was done, makes the exit code 1 with one line saying why.</summary>
@@ -104,7 +123,7 @@ public static class App
         return code;
     }
 
-    private static HostOptions HostOptionsFor(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, IPlatform platform) => new()
+    private static HostOptions HostOptionsFor(CommandLineOptions o, string? dataFolder, Log log, ISettingsStore settings, IPlatform platform) => new()
     {
         Seed = o.Seed,
         Settings = settings,
@@ -154,7 +173,7 @@ public static class App
         return probe.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
-    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script)
+    private static int RunHeadless(CommandLineOptions o, string? dataFolder, Log log, ISettingsStore settings, ScriptRunner? script)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
         Start(o)(host.World);
@@ -179,14 +198,14 @@ public static class App
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script)
+    private static int RunWindow(CommandLineOptions o, string? dataFolder, string screenshotFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script)
     {
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
         {
             Width = o.Width,
             Height = o.Height,
-            ScreenshotFolder = dataFolder,
+            ScreenshotFolder = screenshotFolder,
             ScreenshotPath = o.ScreenshotPath,
             ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,
             MaxFrames = o.Frames,

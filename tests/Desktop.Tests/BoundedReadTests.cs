@@ -75,7 +75,7 @@ public class BoundedReadTests(Xunit.Abstractions.ITestOutputHelper output)
                 break;
         }
 
-        var (code, error, peak) = Run(args);
+        var (code, error, peak, _) = Run(args);
         output.WriteLine($"{kind}, {source}: exit {code}, peak resident memory {peak >> 20} MB");
 
         Assert.True(peak < PeakLimitBytes, $"peak memory {peak >> 20} MB");
@@ -98,8 +98,8 @@ public class BoundedReadTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains(limit + " bytes", warning);
     }
 
-    /// <summary>The exit code, the error stream and the peak resident memory of one run.</summary>
-    private static (int Code, string Error, long PeakBytes) Run(string[] args)
+    /// <summary>The exit code, the error stream, the peak resident memory and the standard output of one run of the game as a child process.</summary>
+    internal static (int Code, string Error, long PeakBytes, string Out) Run(string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "busline.dll"));
@@ -133,6 +133,6 @@ public class BoundedReadTests(Xunit.Abstractions.ITestOutputHelper output)
         }
         process.WaitForExit();
         Assert.True(peak > 0, "no memory figure was read");
-        return (process.ExitCode, error.Result, peak);
+        return (process.ExitCode, error.Result, peak, output.Result);
     }
 }
