@@ -102,6 +102,8 @@ public static class App
         }
         usableFolder = null;
         var settings = SettingsStoreFactory.InMemoryCopy(dataFolder, out var read);
+        // A folder that can be read but not written still gives its service addresses.
+        if (Directory.Exists(dataFolder)) Busline.Game.services.ServiceSettings.Current = Busline.Game.services.ServiceSettings.Load(dataFolder, log);
         var kept = read > 0 ? $"; its {read.ToString(System.Globalization.CultureInfo.InvariantCulture)} stored settings are used, but" : ";";
         log.Warning($"The data folder '{dataFolder}' cannot be used ({reason}){kept} progress will not be kept after this run.");
         return settings;
