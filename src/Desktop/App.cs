@@ -22,6 +22,9 @@ public static class App
     /// <summary>The window's icon sizes stop here: a title bar or task switcher shows no larger, and each costs start-up time to paint.</summary>
     public const int WindowIconMaxSize = 64;
 
+    /// <summary>A script is a few hundred lines; a file far larger than that is not one.</summary>
+    public const long MaxScriptBytes = 1 << 20;
+
     public static int Run(IReadOnlyList<string> args, Terminal terminal)
     {
         var parsed = CommandLine.Parse(args);
@@ -71,7 +74,7 @@ public static class App
             string text;
             try
             {
-                text = File.ReadAllText(scriptPath);
+                text = BoundedFile.ReadText(scriptPath, MaxScriptBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -89,14 +92,35 @@ public static class App
 
         // The terminal gets warnings and errors; the file gets every line.
         var log = Log.Console(options.Verbose ? LogLevel.Info : LogLevel.Warning);
+        using var settings = OpenDataFolder(dataFolder, log, out var usableFolder);
         var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
-        log.AddFile(logPath);
         // Said once the game is up (a window that cannot open says only why).
-        Action started = File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
-        using var settings = SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
-        int code = options.Headless ? RunHeadless(options, dataFolder, log, settings, script, started)
-            : RunWindow(options, dataFolder, log, settings, terminal, script, started);
+        Action started = usableFolder is not null && File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
+        int code = options.Headless ? RunHeadless(options, usableFolder, log, settings, script, started)
+            : RunWindow(options, usableFolder, dataFolder, log, settings, terminal, script, started);
         return script is null ? code : ScriptResult(script, code, terminal);
+    }
+
+    /// <summary>
+    /// The log file and settings in the data folder. A folder that cannot keep them (a file, a device, a place that
+    /// cannot be created or written) is said once, in one line, and the run goes on with everything in memory: the
+    /// usable folder is then null, and any settings the folder still holds are read for this run.
+    /// </summary>
+    private static ISettingsStore OpenDataFolder(string dataFolder, Log log, out string? usableFolder)
+    {
+        if (DataFolder.Unusable(dataFolder) is not { } reason)
+        {
+            usableFolder = dataFolder;
+            log.AddFile(Path.Combine(dataFolder, LogFileName));
+            return SettingsStoreFactory.OpenInDataFolder(dataFolder, log);
+        }
+        usableFolder = null;
+        var settings = SettingsStoreFactory.InMemoryCopy(dataFolder, out var read);
+        // A folder that can be read but not written still gives its service addresses.
+        if (Directory.Exists(dataFolder)) Busline.Game.services.ServiceSettings.Current = Busline.Game.services.ServiceSettings.Load(dataFolder, log);
+        var kept = read > 0 ? $"; its {read.ToString(System.Globalization.CultureInfo.InvariantCulture)} stored settings are used, but" : ";";
+        log.Warning($"The data folder '{dataFolder}' cannot be used ({reason}){kept} progress will not be kept after this run.");
+        return settings;
     }
 
     /// <summary>A script that failed, or that the run ended before it was done, makes the exit code 1 with one line saying why.</summary>
@@ -115,7 +139,7 @@ public static class App
         return code;
     }
 
-    private static HostOptions HostOptionsFor(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, IPlatform platform) => new()
+    private static HostOptions HostOptionsFor(CommandLineOptions o, string? dataFolder, Log log, ISettingsStore settings, IPlatform platform) => new()
     {
         Seed = o.Seed,
         Settings = settings,
@@ -156,7 +180,7 @@ public static class App
         return probe.Scenes.Registered.Select(s => s.Name).ToList();
     }
 
-    private static int RunHeadless(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, ScriptRunner? script, Action started)
+    private static int RunHeadless(CommandLineOptions o, string? dataFolder, Log log, ISettingsStore settings, ScriptRunner? script, Action started)
     {
         var host = new HeadlessHost(HostOptionsFor(o, dataFolder, log, settings, new DesktopPlatform(dataFolder, log, o.Offline)));
         Start(o, started)(host.World);
@@ -181,7 +205,7 @@ public static class App
         return 0;
     }
 
-    private static int RunWindow(CommandLineOptions o, string dataFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script, Action started)
+    private static int RunWindow(CommandLineOptions o, string? dataFolder, string screenshotFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script, Action started)
     {
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
@@ -189,7 +213,7 @@ public static class App
             Width = o.Width,
             Height = o.Height,
             Icons = [.. AppIcon.Sizes.Where(s => s <= WindowIconMaxSize).Select(AppIcon.Paint)],
-            ScreenshotFolder = dataFolder,
+            ScreenshotFolder = screenshotFolder,
             ScreenshotPath = o.ScreenshotPath,
             ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,
             MaxFrames = o.Frames,

@@ -10,7 +10,7 @@ namespace Busline.Engine.Raylib;
 /// The desktop platform with a window: the clipboard, full screen and frame rate act on the raylib window once it is
 /// open. Before that (and after it closes) the values are only remembered and applied when the window opens.
 /// </summary>
-public sealed class RaylibPlatform(string dataFolder, Log log, bool offline) : DesktopPlatform(dataFolder, log, offline)
+public sealed class RaylibPlatform(string? dataFolder, Log log, bool offline) : DesktopPlatform(dataFolder, log, offline)
 {
     private bool fullScreen;
 

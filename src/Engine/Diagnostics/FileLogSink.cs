@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 
 namespace Busline.Engine.Diagnostics;
@@ -19,7 +18,7 @@ internal sealed class FileLogSink : ILogSink
 
     public void Write(LogLevel level, string text)
     {
-        var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var stamp = LogText.Time(DateTime.Now);
         _writer.WriteLine(stamp + " " + LogPrefix.For(level) + text);
     }
 

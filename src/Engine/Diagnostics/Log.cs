@@ -96,7 +96,8 @@ public sealed class Log
 
     private void Write(LogLevel level, string? text)
     {
-        var line = new LogLine(level, text ?? "");
+        // Escaped here, once, so every sink and capture sees the same single line.
+        var line = new LogLine(level, LogText.Escape(text ?? ""));
         lock (_gate)
         {
             foreach (var capture in _captures)

@@ -35,6 +35,32 @@ public static class DataFolder
         return Pick(overrideDirectory, os, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
+    /// <summary>
+    /// Why the folder cannot keep the game's files (it is a file or a device, cannot be created, or cannot be
+    /// written), or null when it can.
+    /// </summary>
+    public static string? Unusable(string path)
+    {
+        if (!Directory.Exists(path))
+        {
+            return File.Exists(path) ? "it is a file, not a folder" : "it cannot be created";
+        }
+
+        var probe = Path.Combine(path, ".busline-write-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be written";
+        }
+    }
+
     internal static string Pick(string? overrideDirectory, OSPlatform os, Func<string, string?> environment, string home)
     {
         if (!string.IsNullOrWhiteSpace(overrideDirectory))

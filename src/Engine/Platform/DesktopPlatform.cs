@@ -13,7 +13,7 @@ public class DesktopPlatform : IPlatform
 {
     private const long ReachabilityRefreshMilliseconds = 2000;
 
-    private readonly string _dataFolder;
+    private readonly string? _dataFolder;
     private readonly Log _log;
     private readonly bool _offline;
     private readonly object _gate = new();
@@ -25,9 +25,9 @@ public class DesktopPlatform : IPlatform
     private long _reachabilityCheckedAt;
     private bool _reachabilityKnown;
 
-    public DesktopPlatform(string dataFolder, Log log, bool offline)
+    /// <param name="dataFolder">Where the device id is kept; null when there is no usable data folder (the id then lasts one session).</param>
+    public DesktopPlatform(string? dataFolder, Log log, bool offline)
     {
-        ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(log);
         _dataFolder = dataFolder;
         _log = log;
@@ -58,7 +58,9 @@ public class DesktopPlatform : IPlatform
         {
             lock (_gate)
             {
-                return _deviceId ??= DeviceIdFile.LoadOrCreate(Path.Combine(_dataFolder, PlatformIds.DeviceIdFileName), _log);
+                return _deviceId ??= _dataFolder is null
+                    ? Guid.NewGuid().ToString("N")
+                    : DeviceIdFile.LoadOrCreate(Path.Combine(_dataFolder, PlatformIds.DeviceIdFileName), _log);
             }
         }
     }

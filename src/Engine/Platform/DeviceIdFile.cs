@@ -4,6 +4,9 @@ namespace Busline.Engine.Platform;
 
 internal static class DeviceIdFile
 {
+    // An id is 32 characters; anything much longer is not one.
+    private const long MaxBytes = 4096;
+
     /// <summary>The id stored at <paramref name="path"/>, creating it once; a folder that refuses the file gets a session-only id.</summary>
     public static string LoadOrCreate(string path, Log log)
     {
@@ -49,7 +52,7 @@ internal static class DeviceIdFile
                 return false;
             }
 
-            var text = File.ReadAllText(path).Trim();
+            var text = BoundedFile.ReadText(path, MaxBytes).Trim();
             if (!IsValid(text))
             {
                 return false;

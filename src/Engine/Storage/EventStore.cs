@@ -57,41 +57,57 @@ public sealed class EventStore : IDisposable
     /// <summary>The file path, or ":memory:".</summary>
     public string DatabasePath { get; }
 
-    /// <summary>Opens (creating when missing) the store at <paramref name="path"/>. False with a readable reason when it cannot.</summary>
-    public static bool TryOpen(string path, out EventStore? store, out string error, bool readOnly = false)
+    /// <summary>
+    /// Opens (creating when missing) the store at <paramref name="path"/>. False with a readable reason when it cannot.
+    /// A damaged file (or one that is not a store) is moved aside with one warning on <paramref name="log"/> and a
+    /// fresh store starts; read-only, it is reported instead.
+    /// </summary>
+    public static bool TryOpen(string path, out EventStore? store, out string error, bool readOnly = false, Diagnostics.Log? log = null)
     {
         store = null;
         error = "";
-        SqliteConnection? connection = null;
         try
         {
             if (!readOnly)
             {
                 var folder = Path.GetDirectoryName(Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                store = DamagedFile.OpenOrSetAside(path, "analytics store", log, () => Open(path, readOnly: false), s => s._connection);
+                return true;
             }
-            else if (!File.Exists(path))
+            if (!File.Exists(path))
             {
                 error = $"'{path}' does not exist.";
                 return false;
             }
-
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
-                Pooling = false,
-            }.ToString());
-            connection.Open();
-            Prepare(connection, readOnly);
-            store = new EventStore(connection, path);
+            store = Open(path, readOnly: true);
             return true;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            connection?.Dispose();
             error = ex.Message.ReplaceLineEndings(" ");
             return false;
+        }
+    }
+
+    private static EventStore Open(string path, bool readOnly)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            Prepare(connection, readOnly);
+            return new EventStore(connection, path);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 

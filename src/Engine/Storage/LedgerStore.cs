@@ -33,26 +33,41 @@ public sealed class LedgerStore : IDisposable
         _insert.Parameters.Add("$revenue", SqliteType.Real);
     }
 
-    public static bool TryOpen(string path, out LedgerStore? store, out string error)
+    /// <summary>
+    /// Opens (creating when missing) the ledger at <paramref name="path"/>; false with a readable reason when it cannot.
+    /// A damaged file (or one that is not a ledger) is moved aside with one warning on <paramref name="log"/> and a fresh one starts.
+    /// </summary>
+    public static bool TryOpen(string path, out LedgerStore? store, out string error, Diagnostics.Log? log = null)
     {
         store = null;
         error = "";
-        SqliteConnection? connection = null;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-            connection.Open();
-            Prepare(connection);
-            store = new LedgerStore(connection);
+            store = DamagedFile.OpenOrSetAside(path, "revenue ledger", log, () => Open(path), s => s._connection);
             return true;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            connection?.Dispose();
             error = ex.Message.ReplaceLineEndings(" ");
             return false;
+        }
+    }
+
+    private static LedgerStore Open(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        try
+        {
+            connection.Open();
+            Prepare(connection);
+            return new LedgerStore(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 

@@ -22,31 +22,36 @@ public static class SettingsStoreFactory
                                        or DllNotFoundException or TypeInitializationException)
         {
             // A folder that cannot be written may still be read: the player keeps coins and progress for this session.
-            var store = new MemorySettingsStore();
-            var read = 0;
-            if (ex is not (DllNotFoundException or TypeInitializationException))
-            {
-                try
-                {
-                    foreach (var row in SqliteSettingsStore.ReadableRows(Path.Combine(dataFolder, FileName)))
-                    {
-                        if (!SettingValue.TryParse(row.Type, row.Value, out var value)) continue;
-                        if (value.Type == SettingType.Int) store.SetInt(row.Key, value.Int);
-                        else if (value.Type == SettingType.Float) store.SetFloat(row.Key, value.Float);
-                        else store.SetString(row.Key, value.Text);
-                        read++;
-                    }
-                }
-                catch (Exception readError) when (readError is IOException or UnauthorizedAccessException or ArgumentException)
-                {
-                    // Nothing readable: the session starts from defaults.
-                }
-            }
-
+            var store = InMemoryCopy(dataFolder, out var read, readFile: ex is not (DllNotFoundException or TypeInitializationException));
             var kept = read > 0 ? $"the {read.ToString(System.Globalization.CultureInfo.InvariantCulture)} stored settings were read and changes" : "they";
             log?.Warning(
                 $"Settings cannot be saved in '{dataFolder}' ({ex.Message.ReplaceLineEndings(" ")}); {kept} are kept in memory until the game closes.");
             return store;
         }
+    }
+
+    /// <summary>Settings in memory, starting from whatever rows the folder's settings.db still gives up (none when there is no such file).</summary>
+    public static ISettingsStore InMemoryCopy(string dataFolder, out int read, bool readFile = true)
+    {
+        var store = new MemorySettingsStore();
+        read = 0;
+        if (!readFile) return store;
+        try
+        {
+            foreach (var row in SqliteSettingsStore.ReadableRows(Path.Combine(dataFolder, FileName)))
+            {
+                if (!SettingValue.TryParse(row.Type, row.Value, out var value)) continue;
+                if (value.Type == SettingType.Int) store.SetInt(row.Key, value.Int);
+                else if (value.Type == SettingType.Float) store.SetFloat(row.Key, value.Float);
+                else store.SetString(row.Key, value.Text);
+                read++;
+            }
+        }
+        catch (Exception readError) when (readError is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // Nothing readable: the session starts from defaults.
+        }
+
+        return store;
     }
 }

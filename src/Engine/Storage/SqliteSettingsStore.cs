@@ -87,6 +87,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
         string? aside = null;
         string? firstDamage = null;
+        if (IsEmptyFile(fullPath))
+        {
+            return OpenAfterEmptyFile(fullPath, log);
+        }
+
         var damage = FindDamage(fullPath);
         for (var attempt = 0; ; attempt++)
         {
@@ -98,7 +103,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 }
 
                 firstDamage ??= damage;
-                aside ??= SetAside(fullPath, damage);
+                aside ??= DamagedFile.SetAside(fullPath, damage, "settings file");
             }
 
             var opened = TryOpenForWriting(fullPath, log);
@@ -120,10 +125,153 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
+    private static bool IsEmptyFile(string fullPath) => File.Exists(fullPath) && new FileInfo(fullPath).Length == 0;
+
+    /// <summary>
+    /// A settings file of 0 bytes is not a new install: SQLite writes its header with the first setting, so an empty
+    /// file is what a crash or a full disk leaves. It is set aside with its WAL, whose committed pages may still hold
+    /// the settings; failing that, the newest earlier set-aside copy that still has rows is read.
+    /// </summary>
+    private static SqliteSettingsStore OpenAfterEmptyFile(string fullPath, Log? log)
+    {
+        var aside = DamagedFile.SetAside(fullPath, "the file is empty", "settings file", tag: "empty");
+        var rows = RowsFromWal(aside + "-wal");
+        var source = "its WAL";
+        if (rows.Count == 0)
+        {
+            source = "no earlier copy";
+            foreach (var earlier in EarlierCopies(fullPath, aside))
+            {
+                rows = ReadableRows(earlier);
+                if (rows.Count > 0)
+                {
+                    source = $"the earlier copy '{earlier}'";
+                    break;
+                }
+            }
+        }
+
+        var store = Open(fullPath, log);
+        var kept = store.Import(rows);
+        log?.Warning($"Settings file '{fullPath}' was empty (a crash or a full disk can leave it so); moved it to '{aside}' and started fresh, " +
+                     $"keeping the {kept.ToString(CultureInfo.InvariantCulture)} settings read from {(kept > 0 ? source : "its WAL or an earlier copy")}.");
+        return store;
+    }
+
+    // Earlier set-aside copies beside the file, newest first.
+    private static IEnumerable<string> EarlierCopies(string fullPath, string except)
+    {
+        var folder = Path.GetDirectoryName(fullPath)!;
+        var name = Path.GetFileName(fullPath);
+        return Directory.EnumerateFileSystemEntries(folder, name + ".*")
+            .Where(p => p != except && File.Exists(p) && !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal)
+                        && (Path.GetFileName(p).StartsWith(name + ".damaged-", StringComparison.Ordinal) || Path.GetFileName(p).StartsWith(name + ".empty-", StringComparison.Ordinal)))
+            .OrderByDescending(File.GetLastWriteTimeUtc);
+    }
+
+    // Beyond this a WAL is not one a settings store writes.
+    private const long MaxWalBytes = 64L << 20;
+
+    /// <summary>
+    /// The rows held by the committed frames of a WAL whose database file was lost: the frames' pages are laid into a
+    /// scratch database, which is then read like a damaged one. Pages only the lost file held are zeros there.
+    /// </summary>
+    private static IReadOnlyList<StoredSetting> RowsFromWal(string walPath)
+    {
+        if (!File.Exists(walPath))
+        {
+            return [];
+        }
+
+        byte[] wal;
+        try
+        {
+            wal = Platform.BoundedFile.ReadBytes(walPath, MaxWalBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+
+        if (wal.Length < 32)
+        {
+            return [];
+        }
+
+        uint magic = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(wal);
+        int pageSize = (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(wal.AsSpan(8));
+        if ((magic | 1) != 0x377f0683 || pageSize < 512 || pageSize > 65536 || (pageSize & (pageSize - 1)) != 0)
+        {
+            return [];
+        }
+
+        var salts = wal.AsSpan(16, 8).ToArray();
+        var committed = new Dictionary<uint, byte[]>();
+        var pending = new Dictionary<uint, byte[]>();
+        uint pages = 0;
+        for (long at = 32; at + 24 + pageSize <= wal.Length; at += 24 + pageSize)
+        {
+            var frame = wal.AsSpan((int)at, 24 + pageSize);
+            // Frames left from before the last reset carry other salts.
+            if (!frame.Slice(8, 8).SequenceEqual(salts))
+            {
+                break;
+            }
+
+            uint number = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(frame);
+            pending[number] = frame[24..].ToArray();
+            uint commitSize = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(frame[4..]);
+            if (commitSize > 0)
+            {
+                foreach (var (n, page) in pending)
+                {
+                    committed[n] = page;
+                }
+
+                pending.Clear();
+                pages = commitSize;
+            }
+        }
+
+        if (pages == 0 || !committed.ContainsKey(1))
+        {
+            return [];
+        }
+
+        var scratch = Path.Combine(Path.GetTempPath(), "busline-wal-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var file = new FileStream(scratch, FileMode.CreateNew, FileAccess.Write))
+            {
+                file.SetLength((long)pages * pageSize);
+                foreach (var (n, page) in committed.Where(p => p.Key >= 1 && p.Key <= pages))
+                {
+                    file.Position = (long)(n - 1) * pageSize;
+                    file.Write(page);
+                }
+            }
+
+            return ReadableRows(scratch);
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+        finally
+        {
+            foreach (var suffix in (string[])["", "-wal", "-shm"])
+            {
+                File.Delete(scratch + suffix);
+            }
+        }
+    }
+
     /// <summary>
     /// Every row of the settings table that can be read from the file, without writing to it or beside it
-    /// (read-only folders, damaged files): rows are read in order until the first one the file cannot give, and rows
-    /// holding a zero character (the padding of a cut-off file) are left out. Empty when the file holds no readable settings table.
+    /// (read-only folders, damaged files). The keys are listed from both ends of the table, so a damaged page stops
+    /// neither list early, and each row is then read on its own: a row the file cannot give is skipped and the rest
+    /// are kept. Rows holding a zero character (the padding of a cut-off file) are left out. Empty when the file holds
+    /// no readable settings table.
     /// </summary>
     public static IReadOnlyList<StoredSetting> ReadableRows(string databasePath)
     {
@@ -141,39 +289,132 @@ public sealed class SqliteSettingsStore : ISettingsStore
                 var builder = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 2 };
                 using var connection = new SqliteConnection(builder.ToString());
                 connection.Open();
-                using var command = connection.CreateCommand();
                 // Lets SQLite read a file shorter than its header says (cut off) instead of refusing it whole.
-                command.CommandText = "PRAGMA writable_schema = ON;";
-                command.ExecuteNonQuery();
-                command.CommandText = "SELECT key, type, value FROM settings;";
-                using var reader = command.ExecuteReader();
-                while (reader.Read())
-                {
-                    if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2)
-                        || reader.GetValue(0) is not string key || reader.GetValue(1) is not string typeName || reader.GetValue(2) is not string text
-                        || !SettingValue.TryParseTypeName(typeName, out var type) || !SettingValue.TryParse(type, text, out var value)
-                        // A row that runs past the cut comes back padded with zero bytes: a value nobody stored.
-                        || key.Contains('\0', StringComparison.Ordinal) || text.Contains('\0', StringComparison.Ordinal))
-                    {
-                        continue;
-                    }
-
-                    rows.Add(new StoredSetting(key, value.Type, value.Text));
-                }
-
-                return rows;
+                Execute(connection, "PRAGMA writable_schema = ON;");
+                rows.AddRange(ReadRows(connection, ReadableKeys(connection)));
             }
             catch (SqliteException)
             {
-                // Rows read before the damage are kept; a file that did not open at all gets its second chance.
-                if (rows.Count > 0)
-                {
-                    return rows;
-                }
+                // A file that did not open at all gets its second chance.
+            }
+
+            if (rows.Count > 0)
+            {
+                return rows;
             }
         }
 
         return rows;
+    }
+
+    // The order of the table's primary key: SQLite compares text keys as UTF-8 bytes.
+    private static readonly Comparer<string> KeyOrder = Comparer<string>.Create((a, b) =>
+        System.Text.Encoding.UTF8.GetBytes(a).AsSpan().SequenceCompareTo(System.Text.Encoding.UTF8.GetBytes(b)));
+
+    private static SortedSet<string> ReadableKeys(SqliteConnection connection)
+    {
+        var keys = new SortedSet<string>(KeyOrder);
+        foreach (var order in (string[])["ASC", "DESC"])
+        {
+            try
+            {
+                using var command = connection.CreateCommand();
+                // Only the key: it sits at the start of each row, so a row whose value is damaged still lists.
+                command.CommandText = $"SELECT key FROM settings ORDER BY key {order};";
+                using var reader = command.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (!reader.IsDBNull(0) && reader.GetValue(0) is string key && !key.Contains('\0', StringComparison.Ordinal))
+                    {
+                        keys.Add(key);
+                    }
+                }
+            }
+            catch (SqliteException)
+            {
+                // The list stops at the damage; the other direction reads up to it from the far side.
+            }
+        }
+
+        return keys;
+    }
+
+    /// <summary>
+    /// The rows of the listed keys. A scan in key order reads them; a row that makes it fail is left out of the next
+    /// scan (a scan passes an excluded row by its key, without reading its value). The rows left out are then tried
+    /// one by one, since a lookup takes a different path through the file than the scan.
+    /// </summary>
+    private static List<StoredSetting> ReadRows(SqliteConnection connection, SortedSet<string> keys)
+    {
+        var found = new Dictionary<string, StoredSetting?>(StringComparer.Ordinal);
+        var excluded = new List<string>();
+        using var scan = connection.CreateCommand();
+        scan.CommandText = "SELECT key, type, value FROM settings WHERE key NOT IN (SELECT value FROM json_each($excluded)) ORDER BY key;";
+        var list = scan.Parameters.Add("$excluded", SqliteType.Text);
+        for (var restart = 0; restart <= 200; restart++)
+        {
+            list.Value = System.Text.Json.JsonSerializer.Serialize(excluded);
+            string? last = null;
+            try
+            {
+                using var reader = scan.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (reader.GetValue(0) is not string key)
+                    {
+                        continue;
+                    }
+
+                    last = key;
+                    found[key] = RowFrom(key, reader.GetValue(1), reader.GetValue(2));
+                }
+
+                break;
+            }
+            catch (SqliteException)
+            {
+                // The row after the last one read is the bad one.
+                var next = keys.FirstOrDefault(k => last is null || KeyOrder.Compare(k, last) > 0);
+                if (next is null || excluded.Contains(next))
+                {
+                    break;
+                }
+
+                excluded.Add(next);
+            }
+        }
+
+        using var lookup = connection.CreateCommand();
+        lookup.CommandText = "SELECT type, value FROM settings WHERE key = $key;";
+        var parameter = lookup.Parameters.Add("$key", SqliteType.Text);
+        foreach (var key in keys.Where(k => !found.ContainsKey(k)))
+        {
+            parameter.Value = key;
+            try
+            {
+                using var reader = lookup.ExecuteReader();
+                found[key] = reader.Read() ? RowFrom(key, reader.GetValue(0), reader.GetValue(1)) : null;
+            }
+            catch (SqliteException)
+            {
+                // Unreadable wherever it is approached from.
+            }
+        }
+
+        return found.Values.OfType<StoredSetting>().ToList();
+    }
+
+    private static StoredSetting? RowFrom(string key, object typeName, object text)
+    {
+        if (key.Contains('\0', StringComparison.Ordinal) || typeName is not string name || text is not string value
+            || !SettingValue.TryParseTypeName(name, out var type) || !SettingValue.TryParse(type, value, out var parsed)
+            // A row that runs past the cut comes back padded with zero bytes: a value nobody stored.
+            || value.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        return new StoredSetting(key, parsed.Type, parsed.Text);
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -506,53 +747,6 @@ public sealed class SqliteSettingsStore : ISettingsStore
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
-
-    private static string SetAside(string fullPath, string damage)
-    {
-        var isFolder = Directory.Exists(fullPath);
-        if (!isFolder && !File.Exists(fullPath))
-        {
-            // Nothing there to move: the folder itself refuses the file.
-            throw new IOException($"Cannot create settings file '{fullPath}': {damage}");
-        }
-
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{fullPath}.damaged-{stamp}";
-        for (var n = 2; Taken(aside); n++)
-        {
-            aside = $"{fullPath}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-        }
-
-        try
-        {
-            if (isFolder)
-            {
-                Directory.Move(fullPath, aside);
-            }
-            else
-            {
-                File.Move(fullPath, aside);
-            }
-
-            // A stale WAL beside a fresh file would be replayed into it, so it goes along.
-            foreach (var suffix in (string[])["-wal", "-shm"])
-            {
-                if (File.Exists(fullPath + suffix))
-                {
-                    File.Move(fullPath + suffix, aside + suffix);
-                }
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"Settings file '{fullPath}' is unusable ({damage}) and could not be moved aside: {ex.Message}", ex);
-        }
-
-        return aside;
-    }
-
-    private static bool Taken(string path) =>
-        File.Exists(path) || Directory.Exists(path) || File.Exists(path + "-wal") || File.Exists(path + "-shm");
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 

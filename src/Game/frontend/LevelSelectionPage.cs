@@ -48,11 +48,11 @@ public class LevelSelectionPage : Behaviour
         var strip = LevelsParent.Transform;
         totallevels = strip.ChildCount;
         var settings = World.Settings;
-        if (settings.GetInt(StoreManager.LEVELS_UNLOCK, 0) < totallevels && LevelPageCount == 5) LevelPageCount = 0;
+        if (StoreManager.GET_LEVELS_UNLOCK(whenAbsent: 0) < totallevels && LevelPageCount == 5) LevelPageCount = 0;
 
         bool career = Menu.isSinglePlayer;
-        string key = career ? StoreManager.LEVELS_UNLOCK : StoreManager.LEVELS_UNLOCK_MULTIPLAYER;
-        unlokedlevelcount = settings.GetInt(key, 0);
+        int unlockedCount = career ? StoreManager.GET_LEVELS_UNLOCK(whenAbsent: 0) : settings.GetInt(StoreManager.LEVELS_UNLOCK_MULTIPLAYER, 0);
+        unlokedlevelcount = unlockedCount;
 
         for (int i = 0; i < totallevels; i++)
         {
@@ -63,7 +63,7 @@ public class LevelSelectionPage : Behaviour
                 LevelnumberObj = child;
                 if (child.Name == "Text" && child.GetComponent<UiText>() is { } label)
                     label.Text = LabelPrefix + (i + 1).ToString(CultureInfo.InvariantCulture);
-                bool unlocked = i < settings.GetInt(key, 0);
+                bool unlocked = i < unlockedCount;
                 if (child.Name == "Level_Unlock") child.SetActive(unlocked || career);
                 else if (child.Name == "Level_Lock") child.SetActive(!unlocked);
             }
@@ -88,7 +88,7 @@ public class LevelSelectionPage : Behaviour
 
     public void SelectLevel(int Index)
     {
-        if (World.Settings.GetInt(StoreManager.LEVELS_UNLOCK, 0) < Index) return;
+        if (StoreManager.GET_LEVELS_UNLOCK(whenAbsent: 0) < Index) return;
         InterstitialSlot.Pass("level_select", () =>
         {
             CurrentLevel = Index;

@@ -48,7 +48,7 @@ public class MultiPlayerPage : Behaviour
         Set(PlayerName, settings.GetString(StoredKeys.PlayerName, "PlayerName").ToUpperInvariant());
         if (PlayerPic is not null && AllPics.Count > 0)
             PlayerPic.Picture = AllPics[Math.Clamp(SelectProfile.SelectPicNum, 0, AllPics.Count - 1)];
-        PlayerRankNo = 15 - settings.GetInt(StoreManager.LEVELS_UNLOCK, 0);
+        PlayerRankNo = 15 - StoreManager.GET_LEVELS_UNLOCK(whenAbsent: 0);
         Set(PlayerRank, Number(PlayerRankNo));
         Set(Title, SearchingTitle);
         Set(AiName, "");

@@ -53,6 +53,16 @@ public class UIManager : Behaviour
     // The window lost focus while the run was not live; the pause page opens once it is.
     private bool focusPausePending;
 
+    // The bus reached the finish: from then on the run can only end on the level complete page.
+    private bool finishReached;
+
+    // How long the run has had no page, no timer and no control; the guard acts once per run.
+    private float endlessSeconds;
+    private bool endedByGuard;
+
+    /// <summary>A run left with no page open, no timer running and no bus to drive is ended after this much real time.</summary>
+    public const float NoEndingSeconds = 5f;
+
     protected override void Awake()
     {
         Obj = this;
@@ -92,6 +102,7 @@ public class UIManager : Behaviour
         if (World.Input.BackPressed || World.Input.WasPressed(GamepadButton.Start)) BackKey();
         PauseForLostFocus();
         CountDownTimer();
+        EndRunWithNoEnding();
     }
 
     /// <summary>
@@ -122,11 +133,11 @@ public class UIManager : Behaviour
     }
 
     // Not already paused, frozen, over or about to show the pause page.
-    private bool RunIsLive => !pauseRequested && !IsLevelFail && !IsLevelComplete && !isGamePaused && Time.TimeScale > 0f;
+    private bool RunIsLive => !pauseRequested && !finishReached && !IsLevelFail && !IsLevelComplete && !isGamePaused && Time.TimeScale > 0f;
 
     private void CountDownTimer()
     {
-        if (!(GameTimer > 0f) || !Menu.isSinglePlayer || IsLevelFail || IsLevelComplete || isGamePaused || LevelFailPage.isTimeUP) return;
+        if (!(GameTimer > 0f) || !Menu.isSinglePlayer || finishReached || IsLevelFail || IsLevelComplete || isGamePaused || LevelFailPage.isTimeUP) return;
         GameTimer -= Time.DeltaSeconds;
         // Never below zero: a long frame must still end on 00:00 and time up.
         int c = Math.Max(0, (int)MathF.Ceiling(GameTimer));
@@ -173,6 +184,7 @@ public class UIManager : Behaviour
     public void ShowLevelComplete()
     {
         if (IsLevelFail) return;
+        finishReached = true;
         InterstitialSlot.Pass(WinGamePosition, () =>
         {
             if (IsAlive) CompleteLevel();
@@ -204,8 +216,10 @@ public class UIManager : Behaviour
 
     public void ShowLevelFail() => ShowLevelFail(FailReason.None);
 
+    /// <summary>The fail page after the "fail" slot; refused once the bus has reached the finish (a fall past the line, a late fail zone).</summary>
     public void ShowLevelFail(FailReason why)
     {
+        if (finishReached) return;
         if (FailWhy == FailReason.None) FailWhy = why;
         InterstitialSlot.Pass(FailPosition, () =>
         {
@@ -227,6 +241,8 @@ public class UIManager : Behaviour
     /// <summary>Freezes the run and opens the revive page; the player's bus is hidden until the revive shows it again.</summary>
     public void ShowResumePage()
     {
+        // Past the finish, time and damage no longer end the run.
+        if (finishReached) return;
         isGamePaused = true;
         World.Time.TimeScale = 0f;
         _resumepage?.Open();
@@ -234,6 +250,68 @@ public class UIManager : Behaviour
         if (hub is not null && hub.Controllers.Count > 0 && hub.Controllers[0] is { IsAlive: true } first)
             first.SceneObject.SetActive(false);
     }
+
+    // ---- A run with no ending ----
+
+    /// <summary>
+    /// Whatever went wrong (a page missing from the scene, a continuation an ad never ran, a bus lost off the
+    /// course while frozen), no run may be left with no page open, no timer running and no bus to drive. After
+    /// <see cref="NoEndingSeconds"/> of real time in that state it ends the way it would have: on the level complete
+    /// page when the bus reached the finish, on the fail page otherwise.
+    /// </summary>
+    private void EndRunWithNoEnding()
+    {
+        if (endedByGuard || !HasNoEnding())
+        {
+            endlessSeconds = 0f;
+            return;
+        }
+        endlessSeconds += Time.UnscaledDeltaSeconds;
+        if (endlessSeconds < NoEndingSeconds) return;
+        endedByGuard = true;
+        bool complete = finishReached || IsLevelComplete;
+        Log.Warning("The run was left with no page, no timer and no control; it ends on the " + (complete ? "level complete" : "level fail") + " page.");
+        World.Time.TimeScale = 1f;
+        isGamePaused = false;
+        if (complete)
+        {
+            IsLevelComplete = true;
+            _levelComplete?.Open();
+        }
+        else
+        {
+            IsLevelFail = true;
+            _levelfial?.Open();
+        }
+    }
+
+    private bool HasNoEnding()
+    {
+        // A scene without result pages has no ending to give.
+        if (_levelComplete is null && _levelfial is null) return false;
+        if (World.Scenes.IsLoadPending || AnyPageOpen() || Busline.Game.services.ads.AdsManager.instance is { IsAlive: true, isAdsShowing: true }) return false;
+        // Only a driving run has an ending to give.
+        if (IngameManager.Obj is not { IsAlive: true } level || level.IsShieldOfferOpen || level.IsRaceCountingDown) return false;
+        // Over, frozen, or with no bus on the course: nothing left that the player or a timer could end.
+        bool over = finishReached || IsLevelComplete || IsLevelFail;
+        bool frozen = isGamePaused || Time.TimeScale <= 0f;
+        return over || frozen || !BusCanDrive(level);
+    }
+
+    private bool AnyPageOpen()
+    {
+        Behaviour?[] pages = [_levelComplete, _levelfial, _pausepage, _loadingpage, _resumepage, _QuitPage];
+        foreach (var page in pages)
+            if (page is { IsAlive: true } && page.SceneObject.ActiveInHierarchy) return true;
+        var level = IngameManager.Obj;
+        SceneObject?[] panels = [pn_rate, level?.ShieldPopup, level?.Help];
+        foreach (var panel in panels)
+            if (panel is { IsAlive: true, ActiveInHierarchy: true }) return true;
+        return false;
+    }
+
+    private static bool BusCanDrive(IngameManager? level) =>
+        level?._player is { } bus && bus.SceneObject is { IsAlive: true, ActiveInHierarchy: true } && bus.Position.Y >= CheckTrigger.LeftCourseBelowY;
 
     public void ShowLoadingPage() => _loadingpage?.Open();
 

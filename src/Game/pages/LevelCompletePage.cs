@@ -67,7 +67,7 @@ public class LevelCompletePage : Behaviour
             SetText(CoinsEarn_Txt, coins);
             settings.SetInt(StoredKeys.TotalScore, StoreManager.Saturate((long)score + points + settings.GetInt(StoredKeys.TotalScore, 0)));
             StoreManager.ADDCOINS(coins);
-            var unlocked = settings.GetInt(StoreManager.LEVELS_UNLOCK, 1);
+            var unlocked = StoreManager.GET_LEVELS_UNLOCK();
             if (LevelSelectionPage.CurrentLevel >= unlocked) settings.SetInt(StoreManager.LEVELS_UNLOCK, unlocked + 1);
             if (Title is not null) Title.Text = "LEVEL COMPLETE";
             RaceNote?.SceneObject.SetActive(false);

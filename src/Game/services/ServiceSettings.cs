@@ -1,4 +1,5 @@
 using Busline.Engine.Diagnostics;
+using Busline.Engine.Platform;
 using Busline.Engine.Records;
 
 namespace Busline.Game.services;
@@ -36,6 +37,9 @@ public sealed class ServiceSettings
 
     private static ServiceSettings? current;
 
+    /// <summary>The file holds a few addresses and numbers; this is far more than it needs.</summary>
+    public const long MaxBytes = 256 * 1024;
+
     /// <summary>The settings of this run: loaded from the running world's data folder on first use.</summary>
     public static ServiceSettings Current
     {
@@ -51,8 +55,8 @@ public sealed class ServiceSettings
         string text;
         try
         {
-            if (!File.Exists(path)) return settings;
-            text = File.ReadAllText(path);
+            if (!Path.Exists(path)) return settings;
+            text = BoundedFile.ReadText(path, MaxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

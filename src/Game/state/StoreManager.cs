@@ -15,6 +15,26 @@ public class StoreManager : Behaviour
         if (!settings.HasKey(LEVELS_UNLOCK_MULTIPLAYER)) settings.SetInt(LEVELS_UNLOCK_MULTIPLAYER, 1);
     }
 
+    private static bool levelsUnlockWarned;
+
+    /// <summary>
+    /// The highest career level that may be played. A stored value below 1 (a damaged or hand-edited save) would lock
+    /// every course, so it reads as 1, with one warning per run; the next completed course stores a sound value.
+    /// </summary>
+    public static int GET_LEVELS_UNLOCK(int whenAbsent = 1)
+    {
+        var world = GameWorld.Current;
+        if (!world.Settings.HasKey(LEVELS_UNLOCK)) return whenAbsent;
+        int stored = world.Settings.GetInt(LEVELS_UNLOCK, 1);
+        if (stored >= 1) return stored;
+        if (!levelsUnlockWarned)
+        {
+            levelsUnlockWarned = true;
+            world.Log.Warning("Stored " + LEVELS_UNLOCK + " is " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", below 1; it is read as 1 so course 1 can be played.");
+        }
+        return 1;
+    }
+
     public static int GET_COINS()
     {
         init();
@@ -43,5 +63,6 @@ public class StoreManager : Behaviour
         LEVELS_UNLOCK = StoredKeys.LEVELSUNLOCK;
         LEVELS_UNLOCK_MULTIPLAYER = StoredKeys.LEVELS_UNLOCK_MULTIPLAYER;
         ISPLAYING_SOUND = StoredKeys.IsPlayingSound;
+        levelsUnlockWarned = false;
     }
 }

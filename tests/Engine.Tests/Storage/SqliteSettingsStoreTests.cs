@@ -123,6 +123,97 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Open_DamagedOverflowPageInTheMiddle_KeepsEveryOtherRow()
+    {
+        using (var store = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            for (var i = 0; i < 26; i++)
+            {
+                store.SetInt($"k{i:D2}", i);
+            }
+
+            store.SetInt("money", 2806);
+            // Sorts before every other key, so a reader that stops at the first bad row keeps none of them.
+            store.SetString("Data_User", new string('Z', 200_000));
+        }
+
+        // One page of the big row's overflow chain, far from either end, becomes random bytes.
+        var bytes = File.ReadAllBytes(DbPath);
+        const int page = 4096;
+        var overflow = Enumerable.Range(1, bytes.Length / page - 1)
+            .Where(n => bytes.AsSpan(n * page + 4, page - 4).IndexOfAnyExcept((byte)'Z') < 0).ToList();
+        Assert.True(overflow.Count > 20, $"expected the 200 KB row on overflow pages, found {overflow.Count}");
+        new Random(21).NextBytes(bytes.AsSpan(overflow[overflow.Count / 2] * page, page));
+        File.WriteAllBytes(DbPath, bytes);
+        using var capture = _log.Capture();
+
+        using var reopened = SqliteSettingsStore.Open(DbPath, _log);
+
+        Assert.NotNull(reopened.SetAsidePath);
+        Assert.Equal(2806, reopened.GetInt("money"));
+        Assert.All(Enumerable.Range(0, 26), i => Assert.Equal(i, reopened.GetInt($"k{i:D2}", -1)));
+        Assert.False(reopened.HasKey("Data_User"));
+        Assert.Contains("keeping the 27 settings", Assert.Single(capture.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("nothing else", 0)]
+    [InlineData("its WAL", 3)]
+    [InlineData("an earlier copy", 2)]
+    public void Open_ZeroByteFile_WarnsOnceKeepsItAsideAndRecoversWhatItCan(string beside, int recovered)
+    {
+        if (beside == "its WAL")
+        {
+            using var store = SqliteSettingsStore.Open(DbPath, _log);
+            store.SetInt("money", 2806);
+            store.SetInt("LEVELSUNLOCK", 4);
+            store.SetString("PlayerName", "Rosa");
+            // The WAL as a crash leaves it: committed, never checkpointed into the main file.
+            File.Copy(DbPath + "-wal", _folder.File("wal.copy"));
+        }
+        else if (beside == "an earlier copy")
+        {
+            using (var store = SqliteSettingsStore.Open(DbPath, _log))
+            {
+                store.SetInt("money", 2806);
+                store.SetInt("LEVELSUNLOCK", 4);
+            }
+
+            File.Move(DbPath, DbPath + ".damaged-20261224-101010");
+        }
+
+        File.WriteAllBytes(DbPath, []);
+        if (File.Exists(_folder.File("wal.copy")))
+        {
+            File.Copy(_folder.File("wal.copy"), DbPath + "-wal", overwrite: true);
+            File.Delete(DbPath + "-shm");
+        }
+
+        using var capture = _log.Capture();
+        using (var reopened = SqliteSettingsStore.Open(DbPath, _log))
+        {
+            Assert.Equal(recovered, reopened.List().Count);
+            if (recovered > 0)
+            {
+                Assert.Equal(2806, reopened.GetInt("money"));
+                Assert.Equal(4, reopened.GetInt("LEVELSUNLOCK"));
+            }
+
+            reopened.SetInt("fresh", 1);
+        }
+
+        var warning = Assert.Single(capture.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("was empty", warning.Text, StringComparison.Ordinal);
+        Assert.Contains($"keeping the {recovered} settings", warning.Text, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "settings.db.empty-*"), p => !p.EndsWith("-wal", StringComparison.Ordinal));
+        Assert.Equal(0, new FileInfo(aside).Length);
+        using var again = SqliteSettingsStore.Open(DbPath, _log);
+        Assert.Equal(1, again.GetInt("fresh"));
+        Assert.Single(capture.Lines);
+    }
+
+    [Fact]
     public async Task Kill_WhileWriting_KeepsEveryAcknowledgedWrite()
     {
         var writerDll = Path.Combine(AppContext.BaseDirectory, "SettingsWriter", "SettingsWriter.dll");

@@ -80,7 +80,9 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void Fetch_ServerAnswers_PublishesSavesAndConfirms()
+    public void Fetch_ServerAnswers_PublishesSavesAndConfirms() => InCulture("de-DE", FetchAndConfirm);
+
+    private void FetchAndConfirm()
     {
         using var server = new LoopbackServer(_ => (200,
             "{\"interstitialAds_Interval\":45,\"fullads_enable\":0,\"taichi_Threshold\":0.02,\"levelRateData\":\"3|6\"," +
@@ -105,6 +107,8 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(GameManager.Instance!.loadRemoveConfigSuccess);
         foreach (var line in new[] { "RemoteConfig configured and ready!", "Fetching data...", "Fetch completed successfully!", "Remote data loaded and ready (last fetch time " })
             Assert.True(game.Capture.Contains(line), line);
+        // ISO 8601 in UTC, whatever the machine's culture.
+        Assert.True(game.Capture.Contains("(last fetch time " + game.Platform.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture) + ")."));
     }
 
     [Fact]
@@ -148,7 +152,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.True(game.PumpUntil(() => done == 1));
 
         var until = game.Platform.UtcNow.AddSeconds(120);
-        Assert.True(game.Capture.Contains("Fetch throttled until " + until.ToString(System.Globalization.CultureInfo.CurrentCulture)));
+        Assert.True(game.Capture.Contains("Fetch throttled until " + Busline.Engine.Diagnostics.LogText.Time(until)));
         Assert.Equal(FetchFailureReason.Throttled, RemoteConfigService.For(game.World).Info.LastFetchFailureReason);
 
         game.Platform.Advance(TimeSpan.FromSeconds(60));
@@ -160,6 +164,51 @@ public sealed class RemoteConfigTests : IDisposable
         control.FetchDataAsync();
         Assert.True(game.PumpUntil(() => done == 3));
         Assert.Equal(2, server.Requests);
+    }
+
+    [Theory]
+    [InlineData("300000000000", 3600)]
+    [InlineData("99999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999999", 3600)]
+    [InlineData("Infinity", 60)]
+    [InlineData("-5", 60)]
+    [InlineData("1.5", 60)]
+    [InlineData("soon", 60)]
+    [InlineData("Sun, 06 Nov 1994 08:49:37 GMT", 0)]
+    [InlineData("in 300 s", 300)]
+    [InlineData("Fri, 31 Dec 9999 23:59:59 GMT", 3600)]
+    public void Fetch_429RetryAfterFromOutside_IsClampedOrIgnoredAndTheFetchCompletes(string retryAfter, int waitSeconds)
+    {
+        // The log's times are the same whatever the culture.
+        InCulture(waitSeconds % 2 == 0 ? "tr-TR" : "de-DE", () => Fetch429(retryAfter, waitSeconds));
+    }
+
+    private static void InCulture(string name, Action body)
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(name);
+        try
+        {
+            body();
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    private void Fetch429(string retryAfter, int waitSeconds)
+    {
+        var now = game.Platform.UtcNow;
+        if (retryAfter == "in 300 s") retryAfter = now.AddSeconds(300).ToString("r", System.Globalization.CultureInfo.InvariantCulture);
+        using var server = new LoopbackServer(_ => (429, "", ["Retry-After: " + retryAfter]));
+        var control = StartWith(server.Url);
+        var done = 0;
+        control.OnFetchDone = () => done++;
+        Assert.True(game.PumpUntil(() => done == 1));
+
+        Assert.Equal(now.AddSeconds(waitSeconds), RemoteConfigService.For(game.World).Info.ThrottledEndTime);
+        Assert.True(game.Capture.Contains("Fetch throttled until " + now.AddSeconds(waitSeconds).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.DoesNotContain(game.Capture.Lines, l => l.Level == Busline.Engine.Diagnostics.LogLevel.Error);
     }
 
     [Fact]

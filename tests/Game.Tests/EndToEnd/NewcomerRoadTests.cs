@@ -213,4 +213,47 @@ public sealed class NewcomerRoadTests : IDisposable
         Assert.Equal(0, settings.GetInt(StoredKeys.TotalScore, 0));
         output.WriteLine($"total: {World.Time.FrameCount} frames, money {Money}");
     }
+
+    [Fact]
+    public void ReturningPlayer_CareerFromCourseThreeThroughNine_EveryFinishEndsOnItsPage()
+    {
+        // Courses 1 to 3 done and course 3 played again: course 8's finish is the 9th completion.
+        settings.SetInt(StoredKeys.FIRSTOPEN, 1);
+        settings.SetString(StoredKeys.IsGotWelcomeGift, StoredKeys.True);
+        settings.SetString(StoredKeys.isFirstTime, "true");
+        settings.SetInt(StoredKeys.LEVELSUNLOCK, 4);
+        settings.SetInt(StoredKeys.count_level, 3);
+        settings.SetInt(StoredKeys.money, 3000);
+        Menu.isSinglePlayer = true;
+        LevelSelectionPage.CurrentLevel = 3;
+        World.Scenes.LoadImmediately(Theme1Scene.Name);
+
+        for (int course = 3; course <= 9; course++)
+        {
+            // The 9th completion shows the star panel in place of the page (the bus rolls on meanwhile, off the
+            // course on course 8); CONTINUE goes on to the page.
+            if (settings.GetInt(StoredKeys.count_level, 0) + 1 == 9)
+            {
+                Await($"course {course}: star panel", () => Shows("pn_rate"), 5000);
+                Await("continue", () => UiSystem.Of(World).Click("ContinueBtn"), 100);
+            }
+            AwaitLevelComplete($"course {course} to its level complete page");
+            Assert.Equal(Math.Max(4, course + 1), settings.GetInt(StoredKeys.LEVELSUNLOCK, 0));
+            // Whatever the bus does past the line, the page stays and no other ending follows.
+            host.RunFrames(250);
+            Assert.True(LevelCompletePage.Obj!.SceneObject.ActiveSelf);
+            Assert.False(UIManager.Obj!.IsLevelFail);
+            if (course == 9) break;
+
+            Await("next clickable", () => UiSystem.Of(World).Click("NextBtn"), 100);
+            Await("level selection", () => Scene == MenuScene.Name && Shows("LevelSelectionPage"), 200);
+            Click("Level" + (course + 1));
+            Await($"course {course + 1}", () => Scene == Theme1Scene.Name && IngameManager.Obj is { IsAlive: true } && LevelSelectionPage.CurrentLevel == course + 1, 200);
+        }
+
+        // Seven completions, and the star panel's CONTINUE asks for the completion once more, as its five stars do.
+        Assert.Equal(3 + 7 + 1, settings.GetInt(StoredKeys.count_level, 0));
+        Assert.Equal(10, settings.GetInt(StoredKeys.LEVELSUNLOCK, 0));
+        output.WriteLine($"total: {World.Time.FrameCount} frames, {World.Time.TimeSeconds:0} s of game time");
+    }
 }

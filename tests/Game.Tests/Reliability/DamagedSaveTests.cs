@@ -42,6 +42,8 @@ public sealed class DamagedSaveTests : IDisposable
         SettingsTruncated,
         SettingsGarbage,
         SettingsIsAFolder,
+        SettingsEmpty,
+        AnalyticsGarbage,
         DataUserTruncated,
         DataUserGarbage,
         DataStoreTruncated,
@@ -56,6 +58,9 @@ public sealed class DamagedSaveTests : IDisposable
     [InlineData(Damage.SettingsTruncated, false, false, "settings.db.damaged-")]
     [InlineData(Damage.SettingsGarbage, false, false, "settings.db.damaged-")]
     [InlineData(Damage.SettingsIsAFolder, false, false, "settings.db.damaged-")]
+    // A crash that left the file at 0 bytes and its WAL gone: nothing to read back, but it is said and kept.
+    [InlineData(Damage.SettingsEmpty, false, false, "settings.db.empty-")]
+    [InlineData(Damage.AnalyticsGarbage, true, true, "analytics.db.damaged-")]
     [InlineData(Damage.DataUserTruncated, true, true, "\"Data_User.damaged-")]
     [InlineData(Damage.DataUserGarbage, true, true, "\"Data_User.damaged-")]
     [InlineData(Damage.DataStoreTruncated, true, true, "\"data_store.damaged-")]
@@ -152,6 +157,15 @@ public sealed class DamagedSaveTests : IDisposable
             case Damage.SettingsIsAFolder:
                 File.Delete(Db);
                 Directory.CreateDirectory(Db);
+                return true;
+            case Damage.SettingsEmpty:
+                File.WriteAllBytes(Db, []);
+                File.Delete(Db + "-wal");
+                return true;
+            case Damage.AnalyticsGarbage:
+                var noise = new byte[8192];
+                new Random(4).NextBytes(noise);
+                File.WriteAllBytes(Path.Combine(folder, EventStore.FileName), noise);
                 return true;
             case Damage.DataUserTruncated:
             case Damage.DataUserGarbage:

@@ -86,6 +86,20 @@ public class LevelSelectionTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void LevelSelection_StoredCounterBelowOne_OpensCourseOneWithOneWarning(int stored)
+    {
+        using var f = Open(stored);
+        Assert.Equal((true, false), Looks(1));
+        Assert.Equal((true, true), Looks(2));
+        LevelSelectionPage.Obj!.Open();
+        f.Click("Level1");
+        Assert.True(f.Game.Host.RunUntil(() => f.Scene == "Theme_1", maxFrames: 100));
+        Assert.Single(f.Game.Capture.Lines, l => l.Level == Busline.Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("LEVELSUNLOCK", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void LevelSelection_SelectLockedLevel_DoesNothing()
     {

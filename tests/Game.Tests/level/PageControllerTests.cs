@@ -227,22 +227,82 @@ public sealed class PageControllerTests
     }
 
     [Fact]
-    public void Exclusion_FailWhileWinAdShowing_FailsAndTheWinCallbackDoesNothing()
+    public void Exclusion_FailOrTimeUpWhileWinAdShowing_TheFinishStandsAndItsPageOpensAfterTheAd()
     {
         using var f = Career(ads: true);
         f.CloseOffer();
         f.Ui.ShowLevelComplete();
-        Assert.NotNull(f.Network.Showing);
+        var winAd = f.Network.Showing;
+        Assert.NotNull(winAd);
+        // The bus rolls on past the line: off the course, into a fail zone, out of time.
         f.Ui.ShowLevelFail();
-        Assert.True(f.Ui.IsLevelFail);
-        Assert.Equal(1, f.LevelFail.Opens);
+        f.Ui.ShowResumePage();
+        Assert.False(f.Ui.IsLevelFail);
+        Assert.False(f.Ui.isGamePaused);
+        Assert.Equal(UIManager.WinGamePosition, AdsManager.forceAdsPosition);
 
         f.Host.RunSeconds(1.1);
-        Assert.True(f.Network.Showing!.Close());
+        Assert.True(winAd!.Close());
+        Assert.True(f.Host.RunUntil(() => f.LevelComplete.Opens == 1, maxFrames: 30));
         f.Host.RunSeconds(1);
-        Assert.False(f.Ui.IsLevelComplete);
-        Assert.Equal(0, f.LevelComplete.Opens);
-        Assert.Equal(0, f.Settings.GetInt(StoredKeys.count_level));
+        Assert.True(f.Ui.IsLevelComplete);
+        Assert.Equal(0, f.LevelFail.Opens + f.Revive.Opens);
+        Assert.Equal(1, f.Settings.GetInt(StoredKeys.count_level));
+    }
+
+    [Theory]
+    // The finish was reached but the level complete page went away (a continuation that never ran).
+    [InlineData("finished, page gone", true)]
+    // Frozen as for the revive page, with no page to leave it by.
+    [InlineData("frozen, no page", false)]
+    // The bus is gone from the course and nothing noticed.
+    [InlineData("no bus", false)]
+    public void NoEnding_RunLeftWithNoPageNoTimerNoControl_EndsAsItWouldHaveWithOneWarning(string state, bool complete)
+    {
+        using var f = Career();
+        f.CloseOffer();
+        switch (state)
+        {
+            case "finished, page gone":
+                f.Ui.ShowLevelComplete();
+                f.LevelComplete.Close();
+                break;
+            case "frozen, no page":
+                f.Ui.isGamePaused = true;
+                f.World.Time.TimeScale = 0f;
+                break;
+            default:
+                f.Manager._player!.SceneObject.SetActive(false);
+                break;
+        }
+        int opensBefore = f.LevelComplete.Opens;
+
+        f.Host.RunSeconds(UIManager.NoEndingSeconds - 1);
+        Assert.Equal(0, f.LevelComplete.Opens - opensBefore + f.LevelFail.Opens);
+        f.Host.RunSeconds(2);
+
+        Assert.Equal(complete ? 1 : 0, f.LevelComplete.Opens - opensBefore);
+        Assert.Equal(complete ? 0 : 1, f.LevelFail.Opens);
+        Assert.Equal(complete, f.Ui.IsLevelComplete);
+        Assert.Equal(!complete, f.Ui.IsLevelFail);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Single(f.Capture.Lines, l => l.Text.Contains("no page, no timer and no control", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("driving")]
+    [InlineData("paused")]
+    [InlineData("revive page")]
+    public void NoEnding_RunWithAPageOrControl_IsLeftAlone(string state)
+    {
+        using var f = Career();
+        f.CloseOffer();
+        if (state == "paused") f.Ui.ShowPausePage();
+        if (state == "revive page") f.Ui.ShowResumePage();
+        f.Host.RunSeconds(UIManager.NoEndingSeconds * 3);
+        // The revive page ends the run itself when its offer runs out; that is its ending, not the guard's.
+        if (state != "revive page") Assert.Equal(0, f.LevelComplete.Opens + f.LevelFail.Opens);
+        Assert.DoesNotContain(f.Capture.Lines, l => l.Text.Contains("no page, no timer and no control", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public sealed class LevelCompletePageTests
     [InlineData(3, 3, 4)]
     [InlineData(2, 3, 3)]
     [InlineData(5, 3, 4)]
+    // A damaged counter reads as 1: finishing course 1 opens course 2.
+    [InlineData(1, 0, 2)]
+    [InlineData(1, -5, 2)]
     public void Open_CareerLevel_RaisesUnlockCounterByAtMostOne(int level, int counter, int expected)
     {
         using var f = new PageFixture();

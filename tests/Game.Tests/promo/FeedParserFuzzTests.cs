@@ -63,4 +63,45 @@ public sealed class FeedParserFuzzTests
         // The mutations reach every outcome, not only broken XML.
         Assert.True(read > 0 && stopped > 0 && notXml > 0, $"read {read}, stopped {stopped}, not XML {notXml}");
     }
+
+    // Line breaks, controls, separators and bidi controls, as character references and as they are.
+    private static readonly string[] Hostile =
+    [
+        "&#10;2026-12-25T05:00:00.000Z [error] FORGED-LINE", "&#13;", "&#9;", "&#xD;&#xA;", "&#x85;", "&#x9B;", "&#x2028;", "&#x2029;",
+        "&#x202E;", "&#x202A;", "&#x200F;", "&#x2066;", "&#xFEFF;", "&#x200B;", "\u0085", "\u202E", "\u2028", "\u061C",
+    ];
+
+    [Fact]
+    public void ParseAndRead_ControlCharactersInEveryAttribute_EveryLogEntryStaysOneVisibleLine()
+    {
+        using var p = new PromoGame();
+        p.Game.Platform.Reachability = NetworkReachability.NotReachable;
+        var attributes = System.Text.RegularExpressions.Regex.Matches(Full, "=\"([^\"]*)\"");
+        // One attribute a feed, any of them, takes one to three hostile pieces; the rest stay valid so the reading gets to it.
+        var feeds = Gen.Select(Gen.Int[0, attributes.Count - 1], Gen.Int[0, Hostile.Length - 1].Array[1, 3], Gen.Int[0, 1000], (a, picks, place) =>
+        {
+            var value = attributes[a].Groups[1];
+            return Full.Insert(value.Index + place % (value.Length + 1), string.Concat(picks.Select(i => Hostile[i])));
+        });
+        void Read(string text)
+        {
+            var document = FeedXml.Parse(text, out _);
+            p.Reader.MainNode = document?.DocumentElement is { Name: "GameData" } root ? root : null;
+            p.Reader.ReadAllCommonXmlData();
+            // A more-games tile hands its link back through the web view, which logs it.
+            foreach (var link in p.Hub.MgLinkToList) p.Web.ReceiveMessage("OpenLink", link);
+        }
+        // Every piece in every attribute, then random mixes of them at random places.
+        foreach (System.Text.RegularExpressions.Match attribute in attributes)
+            foreach (var piece in Hostile)
+                Read(Full.Insert(attribute.Groups[1].Index + attribute.Groups[1].Length / 2, piece));
+        feeds.Sample(Read, iter: Busline.Tests.Shared.FuzzText.Iter(300), threads: 1);
+
+        // The hostile values do reach the log, as visible escapes.
+        Assert.Contains(p.Game.Capture.Lines, l => l.Text.Contains("OpenLink=", StringComparison.Ordinal) && l.Text.Contains(@"\u", StringComparison.Ordinal));
+        Assert.Contains(p.Game.Capture.Lines, l => l.Text.Contains(@"\n2026-12-25T05:00:00.000Z [error] FORGED-LINE", StringComparison.Ordinal));
+        foreach (var line in p.Game.Capture.Lines)
+            Assert.DoesNotContain(line.Text, c => c < ' ' || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) is System.Globalization.UnicodeCategory.Control
+                or System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator);
+    }
 }

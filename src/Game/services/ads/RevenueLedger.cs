@@ -21,7 +21,7 @@ public sealed class RevenueLedger : WorldSystem, IDisposable
             if (_opened) return _store;
             _opened = true;
             if (_path is null) _store = LedgerStore.OpenInMemory();
-            else if (LedgerStore.TryOpen(_path, out var store, out var error)) _store = store;
+            else if (LedgerStore.TryOpen(_path, out var store, out var error, World.Log)) _store = store;
             else World.Log.Warning($"The revenue ledger '{_path}' cannot be opened ({error}); revenue is not recorded.");
             return _store;
         }

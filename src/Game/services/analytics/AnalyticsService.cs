@@ -80,7 +80,7 @@ public sealed class AnalyticsService : WorldSystem, IDisposable
             _store = EventStore.OpenInMemory();
             return _store;
         }
-        if (EventStore.TryOpen(_storePath, out var store, out var error))
+        if (EventStore.TryOpen(_storePath, out var store, out var error, log: World.Log))
         {
             _store = store;
         }

@@ -1,3 +1,4 @@
+using Busline.Engine.Diagnostics;
 using System.Globalization;
 using Busline.Engine.Storage;
 using Busline.Game.state;
@@ -88,13 +89,13 @@ public class RemoteConfigControl : SingletonBehaviour<RemoteConfigControl>
                 break;
             case LastFetchStatus.Failure:
                 if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
-                    Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.CurrentCulture));
+                    Log.Info("Fetch throttled until " + LogText.Time(info.ThrottledEndTime));
                 else if (info.LastFetchFailureReason == FetchFailureReason.Error)
                     Log.Info("Fetch failed for unknown reason");
                 break;
             case LastFetchStatus.Success:
                 service.ActivateAsync();
-                Log.Info(string.Format(CultureInfo.CurrentCulture, "Remote data loaded and ready (last fetch time {0}).", info.FetchTime));
+                Log.Info("Remote data loaded and ready (last fetch time " + LogText.Time(info.FetchTime) + ").");
                 RefrectProperties();
                 break;
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Busline.Engine.Diagnostics;
+using Busline.Engine.Platform;
 using Busline.Engine.Web;
 
 namespace Busline.Game.services.config;
@@ -97,9 +98,7 @@ public sealed class RemoteConfigService : WorldSystem
             string? text = null, error = null;
             try
             {
-                var info = new FileInfo(_file);
-                if (info.Exists && info.Length > _maxBytes) error = $"{_file} is larger than {_maxBytes} bytes";
-                else text = File.ReadAllText(_file);
+                text = BoundedFile.ReadText(_file, _maxBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
