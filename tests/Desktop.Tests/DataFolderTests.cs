@@ -17,7 +17,7 @@ public class DataFolderTests
             _ => "/proc/busline-data",
         };
         if (kind == "a file") File.WriteAllText(folder, "not a folder");
-        string[] Args(string data) => ["--headless", "--seconds", "3", "--offline", "--data-dir", data];
+        string[] Args(string data) => ["--headless", "--seconds", "3", "--offline", "--verbose", "--data-dir", data];
 
         var good = BoundedReadTests.Run(Args(Path.Combine(temp.Path, "good")));
         var bad = BoundedReadTests.Run(Args(folder));
