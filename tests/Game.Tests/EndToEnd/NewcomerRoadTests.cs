@@ -10,6 +10,7 @@ using Busline.Game.level;
 using Busline.Game.pages;
 using Busline.Game.scenes;
 using Busline.Game.services;
+using Busline.Game.services.config;
 using Busline.Game.state;
 using Xunit.Abstractions;
 
@@ -224,6 +225,7 @@ public sealed class NewcomerRoadTests : IDisposable
         settings.SetInt(StoredKeys.LEVELSUNLOCK, 4);
         settings.SetInt(StoredKeys.count_level, 3);
         settings.SetInt(StoredKeys.money, 3000);
+        RemoteConfigControl.ParseRateLevelData(); // the built-in 9|20|40, as the splash reads it
         Menu.isSinglePlayer = true;
         LevelSelectionPage.CurrentLevel = 3;
         World.Scenes.LoadImmediately(Theme1Scene.Name);
