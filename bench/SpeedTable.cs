@@ -40,6 +40,10 @@ internal static class SpeedTable
         }
 
         // Cold figures of the bench's own code in fresh processes of itself.
+        var parts = Children(runs, "startup");
+        foreach (var (key, label) in StartupParts)
+            rows.Add(new($"  headless start-up, {label} (JIT share)", parts.Count == 0 ? "no run finished" :
+                $"{Spread(parts.Select(c => c[key]).ToList(), "s")} ({Median(parts.Select(c => c[key + "Jit"]))*1000:F0} ms JIT)", ""));
         var child = Children(runs, "load");
         rows.Add(new("cold course load (course 15, first in the process)", Spread(child.Select(c => c["load"]).ToList(), "s"), "≤ 0.6 s"));
         rows.Add(new("  of which JIT compiling", Spread(child.Select(c => c["loadJit"]).ToList(), "s"), ""));
@@ -70,17 +74,50 @@ internal static class SpeedTable
         foreach (var r in rows) Console.WriteLine($"speed: {r.Figure.PadRight(w)} | {r.Value.PadRight(v)} | {r.Goal}");
     }
 
+    // Steps of a headless start as the game takes them, each timed with the JIT time spent in it.
+    private static readonly (string Key, string Label)[] StartupParts =
+    [
+        ("toMain", "process start to Main"), ("settings", "opening the settings database"), ("host", "making the headless host"),
+        ("scene", "building course 15's scene"), ("frame", "stepping the first frame"),
+    ];
+
     /// <summary>The child's side: one cold figure in this fresh process, printed as key=value lines.</summary>
     public static void Child(string what)
     {
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (what == "startup")
+        {
+            Print("toMain", sinceStart.TotalSeconds);
+            Print("toMainJit", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds);
+            var data = Directory.CreateTempSubdirectory("busline-speed-");
+            var log = new Busline.Engine.Diagnostics.Log { Quiet = true };
+            Busline.Engine.Storage.ISettingsStore? settings = null;
+            Busline.Engine.Hosting.HeadlessHost? host = null;
+            Part("settings", () => settings = Busline.Engine.Storage.SettingsStoreFactory.OpenInDataFolder(data.FullName, log));
+            Part("host", () => host = new Busline.Engine.Hosting.HeadlessHost(new Busline.Engine.Hosting.HostOptions
+            {
+                Log = log, Settings = settings!, DataFolder = data.FullName,
+                Platform = new Busline.Engine.Platform.DesktopPlatform(data.FullName, log, offline: true),
+            }));
+            Part("scene", () =>
+            {
+                Busline.Game.frontend.Menu.isSinglePlayer = true;
+                Busline.Game.frontend.LevelSelectionPage.CurrentLevel = 15;
+                GameScenes.Register(host!.World.Scenes);
+                host.World.Scenes.LoadImmediately(Theme1Scene.Name);
+            });
+            Part("frame", () => host!.Step());
+            settings!.Dispose();
+            data.Delete(true);
+            return;
+        }
         if (what == "load")
         {
-            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var sw = Stopwatch.StartNew();
             StartCourse(CourseBenchmarks.Busiest());
             double load = sw.Elapsed.TotalSeconds;
-            double jitSeconds = (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalSeconds;
+            double jitSeconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds;
             sw.Restart();
             StartCourse(CourseBenchmarks.Busiest());
             Print("load", load);
@@ -95,6 +132,21 @@ internal static class SpeedTable
             Print("process", d.GameSeconds / whole.TotalSeconds);
         }
         Print("toMain", sinceStart.TotalSeconds);
+    }
+
+    private static void Part(string key, Action step)
+    {
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var sw = Stopwatch.StartNew();
+        step();
+        Print(key, sw.Elapsed.TotalSeconds);
+        Print(key + "Jit", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var s = values.Order().ToArray();
+        return s.Length == 0 ? double.NaN : s[s.Length / 2];
     }
 
     private static void StartCourse(int level)
