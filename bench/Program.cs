@@ -18,6 +18,11 @@ if (args.Contains("--career-only"))
     LoadAndMemory.Career();
     return 0;
 }
+if (args.SkipWhile(a => a != "--speed-child").Skip(1).FirstOrDefault() is { } speedChild)
+{
+    SpeedTable.Child(speedChild);
+    return 0;
+}
 if (args.Contains("--load-only"))
 {
     LoadAndMemory.LoadTimes(smoke ? 2 : 6);
@@ -48,6 +53,7 @@ if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-
 if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
 if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
 if (Run("render")) RenderIsolated.Run(smoke);
+if (Run("speed")) SpeedTable.Run(smoke);
 // The soak here is short; `--soak 30` is the long one.
 // An exception or error line in the soak fails the run (CI runs the smoke).
 int soak = Run("soak") ? SoakRun.Run(smoke ? 0.4 : 5) : 0;

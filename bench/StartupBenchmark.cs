@@ -12,24 +12,25 @@ internal static class StartupBenchmark
 {
     private const string FirstFrameLine = "First frame presented";
 
-    public static void WholeRun(int runsPerSide)
+    /// <returns>The medians in ms, game and bare window, or null when it could not run.</returns>
+    public static (double Game, double Bare)? WholeRun(int runsPerSide)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("startup: skipped, DISPLAY is not set (both programs open a real window)");
-            return;
+            return null;
         }
         if (WindowHost.DisplayProblem() is { } problem)
         {
             Console.WriteLine($"startup: skipped, {problem.Replace(" Try --headless.", "")}");
-            return;
+            return null;
         }
         var game = Program("src/Desktop", "busline");
         var bare = Program("bench/BareWindow", "Busline.BareWindow");
         if (game is null || bare is null)
         {
             Console.WriteLine($"startup: skipped, cannot find the built {(game is null ? "game" : "bare window program")} next to the bench's own build");
-            return;
+            return null;
         }
 
         var ours = new List<double>();
@@ -53,13 +54,14 @@ internal static class StartupBenchmark
         if (ours.Count == 0 || base_.Count == 0)
         {
             Console.WriteLine("startup: no run reached its first frame; no figures this run");
-            return;
+            return null;
         }
         double o = Median(ours), b = Median(base_);
         Console.WriteLine($"startup: to the first presented frame, {runsPerSide} alternating starts a side (median [min..max])");
         Console.WriteLine($"startup: game (splash, fresh data folder) {o,6:F0} ms [{ours.Min():F0}..{ours.Max():F0}]");
         Console.WriteLine($"startup: bare raylib window          {b,6:F0} ms [{base_.Min():F0}..{base_.Max():F0}]");
         Console.WriteLine($"startup: game / bare                 {o / b,6:F2}x (+{o - b:F0} ms)");
+        return (o, b);
     }
 
     private static void Add(List<double> into, double? ms)
@@ -111,7 +113,7 @@ internal static class StartupBenchmark
     }
 
     /// <summary>The built program of a project folder, in the same configuration as this bench.</summary>
-    private static string? Program(string projectFolder, string name)
+    internal static string? Program(string projectFolder, string name)
     {
         var here = AppContext.BaseDirectory;
         var config = new DirectoryInfo(here).Parent?.Name ?? "Release"; // bench/bin/<config>/net10.0/

@@ -35,7 +35,8 @@ public class TrafficBenchmarks
     /// all started at once, against the same course with none: frame cost and cost per car. Sizes are measured in
     /// rounds (none, 10, 40, 100, 200, then again), each in a fresh scene, so drift of the machine hits every size.
     /// </summary>
-    public static void WholeRun(double gameSeconds, int rounds)
+    /// <returns>Cost per car at 200 cars over that at 10, and the cost per car at 200 in microseconds.</returns>
+    public static (double Ratio, double PerCarAt200) WholeRun(double gameSeconds, int rounds, bool spacing = true)
     {
         int level = CourseBenchmarks.Busiest();
         Measure(level, 200, 3); // JIT warm-up
@@ -68,6 +69,8 @@ public class TrafficBenchmarks
                 $"{each,5:F1} us per car per frame [{rounds_.Min():F1}..{rounds_.Max():F1}], {1e6 / m / 50:F1}x real time, {rays[n]:F0} rays/frame, {garbage[n]:F1} KB allocated/frame");
         }
         Console.WriteLine($"traffic: cost per car at 200 / at 10: {perCar[^1] / perCar[0]:F2} (1.00 is linear)");
+        var result = (perCar[^1] / perCar[0], perCar[^1]);
+        if (!spacing) return result;
 
         // Same number of cars, twice as close together (all on the forward chain): if cost per car follows the
         // spacing rather than the count, the growth above is denser traffic doing more per car, not a cost per pair.
@@ -80,6 +83,7 @@ public class TrafficBenchmarks
         }
         Console.WriteLine($"traffic: 100 cars on both chains {(Median(spread) - baseline) / 100:F1} us per car, on the forward chain only (half the spacing) " +
             $"{(Median(packed) - baseline) / 100:F1} us per car [{packed.Select(v => (v - baseline) / 100).Min():F1}..{packed.Select(v => (v - baseline) / 100).Max():F1}]");
+        return result;
     }
 
     private static double Median(List<double> v)

@@ -85,8 +85,10 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // As setting Position then Rotation, but this subtree is marked changed once rather than twice.
+        localPosition = Parent is null ? position : Vector3.Transform(position, Parent.WorldToLocalMatrix);
+        localRotation = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Concatenate(rotation, Quaternion.Inverse(Parent.Rotation)));
+        MarkDirty();
     }
 
     /// <summary>Moves by <paramref name="offset"/>, in this object's own axes when <paramref name="local"/> is true.</summary>

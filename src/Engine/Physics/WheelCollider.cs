@@ -242,9 +242,8 @@ public sealed class WheelCollider : Component
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float drop = IsGrounded ? MathF.Max(0f, hitDistance - Radius) : SuspensionDistance;
         drop = MathF.Min(drop, SuspensionDistance);
-        WheelVisual.Position = Transform.Position - up * drop;
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, VisualSpinDegrees * (MathF.PI / 180f));
-        WheelVisual.Rotation = Quaternion.Concatenate(Quaternion.Concatenate(spin, steer), rot);
+        WheelVisual.SetPositionAndRotation(Transform.Position - up * drop, Quaternion.Concatenate(Quaternion.Concatenate(spin, steer), rot));
     }
 }

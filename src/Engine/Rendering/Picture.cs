@@ -3,18 +3,27 @@ namespace Busline.Engine.Rendering;
 /// <summary>
 /// A CPU-side RGBA picture (8 bits per channel, rows top to bottom) made in code. Renderers upload it once and
 /// upload again only when <see cref="Version"/> changes, so call <see cref="MarkChanged"/> after editing pixels.
+/// A picture made by <see cref="Create"/> is shaded when its pixels are first read, so one nothing draws (a headless
+/// run) costs nothing.
 /// </summary>
 public sealed class Picture
 {
     private static int nextId;
+    private byte[]? pixels;
+    private Func<int, int, Color>? pendingShade;
 
-    public Picture(int width, int height, string name = "")
+    public Picture(int width, int height, string name = "") : this(width, height, name, null)
+    {
+    }
+
+    private Picture(int width, int height, string name, Func<int, int, Color>? shade)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        pendingShade = shade;
+        if (shade is null) pixels = new byte[width * height * 4];
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -26,7 +35,10 @@ public sealed class Picture
     public int Id { get; }
 
     /// <summary>RGBA bytes, <c>(y * Width + x) * 4</c>; y = 0 is the top row.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => pixels ?? Shade();
+
+    /// <summary>Whether the pixels exist yet (a picture from <see cref="Create"/> is shaded on first read).</summary>
+    public bool IsShaded => pixels is not null;
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; renderers re-upload when it differs from what they hold.</summary>
     public int Version { get; private set; }
@@ -63,14 +75,28 @@ public sealed class Picture
         MarkChanged();
     }
 
-    /// <summary>A picture whose pixel (x, y) is <paramref name="shade"/>(x, y).</summary>
+    /// <summary>A picture whose pixel (x, y) is <paramref name="shade"/>(x, y), shaded when first read.</summary>
     public static Picture Create(int width, int height, Func<int, int, Color> shade, string name = "")
     {
-        var p = new Picture(width, height, name);
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-                p.SetPixel(x, y, shade(x, y));
-        return p;
+        ArgumentNullException.ThrowIfNull(shade);
+        return new Picture(width, height, name, shade);
+    }
+
+    private byte[] Shade()
+    {
+        var shade = pendingShade!;
+        var made = new byte[Width * Height * 4];
+        for (int y = 0, i = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++, i += 4)
+            {
+                var c = shade(x, y);
+                made[i] = c.R;
+                made[i + 1] = c.G;
+                made[i + 2] = c.B;
+                made[i + 3] = c.A;
+            }
+        pendingShade = null;
+        return pixels = made;
     }
 
     /// <summary>True when some pixel is not fully transparent and the pixels are not all one colour.</summary>

@@ -223,8 +223,21 @@ public class MovingAICar : Behaviour
     {
         bool any = false;
 
+        // The close, signal and queue rays from the front point share origin, direction and filter and differ only in
+        // length, so one cast at the longest serves all three: its hit is a shorter ray's hit when nearer than its length.
+        const float longest = SignalRayLength > QueueRayLength ? SignalRayLength : QueueRayLength;
+        bool frontFound = Raycastobj is not null && Cast(Raycastobj, longest, TrafficRay.SeesSignals);
+        var front = hit;
+        // As a cast from the front point of this length: a miss leaves no hit, as a cast does.
+        bool Ahead(float length)
+        {
+            bool found = frontFound && front.Distance < length;
+            hit = found ? front : default;
+            return found;
+        }
+
         // Vehicles close ahead.
-        bool close = (Raycastobj is not null && Cast(Raycastobj, CloseRayLength, TrafficRay.SeesSignals))
+        bool close = (Raycastobj is not null && Ahead(CloseRayLength))
             || (RaycastobjLeft is not null && Cast(RaycastobjLeft, CloseRayLength, TrafficRay.SeesSignals))
             || (RaycastobjRight is not null && Cast(RaycastobjRight, CloseRayLength, TrafficRay.SeesSignals));
         any |= close;
@@ -247,7 +260,7 @@ public class MovingAICar : Behaviour
         if (Raycastobj is null) return;
 
         // Signals.
-        if (Cast(Raycastobj, SignalRayLength, TrafficRay.SeesSignals))
+        if (Ahead(SignalRayLength))
         {
             any = true;
             currentangles = Transform.EulerAngles;
@@ -280,7 +293,7 @@ public class MovingAICar : Behaviour
         }
 
         // Queue behind a car that waits.
-        if (Cast(Raycastobj, QueueRayLength, TrafficRay.SeesSignals))
+        if (Ahead(QueueRayLength))
         {
             any = true;
             if (hit.Tag == TrafficNames.AiTag && hit.SceneObject.GetComponentInParent<MovingAICar>() is { } ahead && ahead != this)

@@ -28,6 +28,28 @@ public class AudioTests
     }
 
     [Fact]
+    public void RenderedClip_SilentDevicePlaysItsLengthWithoutMakingIt_FirstReadMakesItOnce()
+    {
+        int renders = 0;
+        var clip = new AudioClip("deferred", 4000, 8000, () => { renders++; return new float[4000]; });
+        var host = Host();
+        var src = host.World.CreateObject("Jingle").Add(new AudioSource { Clip = clip });
+        src.Play();
+        host.RunSeconds(0.4);
+        Assert.True(src.IsPlaying);
+        host.RunSeconds(0.2);
+        Assert.False(src.IsPlaying);
+        Assert.Equal((0, false), (renders, clip.IsRendered));
+
+        Assert.Same(clip.Samples, clip.Samples);
+        Assert.Equal((1, true), (renders, clip.IsRendered));
+
+        var wrong = new AudioClip("short", 4000, 8000, () => new float[3999]);
+        Assert.Equal(0.5f, wrong.LengthSeconds);
+        Assert.Contains("3999", Assert.Throws<InvalidOperationException>(() => wrong.Samples).Message);
+    }
+
+    [Fact]
     public void Source_Loop_KeepsPlayingUntilStoppedOrDisabled()
     {
         var host = Host();

@@ -38,6 +38,41 @@ public class StaticBatcherTests
     }
 
     [Fact]
+    public void Merge_OwnColoursSameLook_OneMeshWithColoursInVertices_OtherLooksApart()
+    {
+        var world = TestWorld.Host().World;
+        var box = Mesh.Box(Vector3.One, new Color(255, 255, 255));
+        var shaded = Mesh.Box(Vector3.One, new Color(128, 255, 0));
+        var bark = new Picture(2, 2);
+        MeshRenderer Prop(float x, Mesh mesh, Material m)
+        {
+            var o = world.CreateObject("Prop");
+            o.Transform.Position = new Vector3(x, 0, 0);
+            return o.Add(new MeshRenderer { Mesh = mesh, Material = m });
+        }
+        var renderers = new List<MeshRenderer>
+        {
+            Prop(0, box, Material.Lit(new Color(200, 100, 50))),
+            Prop(5, shaded, Material.Lit(new Color(100, 100, 100))),
+            Prop(10, box, new Material { Color = new Color(10, 20, 30), Texture = bark }),
+            Prop(15, box, Material.Glowing(Color.Yellow)),
+            Prop(20, box, Material.SeeThrough(new Color(0, 0, 255), 0.5f)),
+        };
+
+        var chunks = StaticBatcher.Merge(world, renderers, chunkMetres: 80);
+
+        Assert.Equal(4, chunks.Count);
+        var merged = chunks[0].GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.White, merged.Material.Color);
+        Assert.Equal(2 * box.VertexCount, merged.Mesh!.VertexCount);
+        Assert.Equal(new Color(200, 100, 50), merged.Mesh.Colors[0]);
+        Assert.Equal(new Color(50, 100, 0), merged.Mesh.Colors[box.VertexCount]);
+        Assert.Same(bark, chunks[1].GetComponent<MeshRenderer>()!.Material.Texture);
+        Assert.True(chunks[3].GetComponent<MeshRenderer>()!.Material.Transparent);
+        Assert.All(renderers, r => Assert.False(r.Enabled));
+    }
+
+    [Fact]
     public void Merge_RotatedAndMirrored_KeepsNormalsAndOutwardWinding()
     {
         var world = TestWorld.Host().World;

@@ -3,25 +3,30 @@ using Busline.Engine.Audio;
 namespace Busline.Game.content.sound;
 
 /// <summary>
-/// Every sound of the game, synthesized on first use and kept for the process (clips are immutable). Mono, 22.05 kHz.
+/// Every sound of the game, synthesized on first play and kept for the process (clips are immutable). Mono, 22.05 kHz.
 /// Loops: the engine, the siren, the three music themes and the opponent shuffle.
 /// </summary>
 public static class SoundBank
 {
     public const int SampleRate = 22050;
 
-    private static readonly Lazy<AudioClip> engine = new(() => EffectSounds.EngineLoop().ToClip("engine_loop"));
-    private static readonly Lazy<AudioClip> siren = new(() => EffectSounds.SirenLoop().ToClip("siren_loop"));
-    private static readonly Lazy<AudioClip> horn = new(() => EffectSounds.Horn().ToClip("horn"));
-    private static readonly Lazy<AudioClip> click = new(() => EffectSounds.ButtonClick().ToClip("button_click"));
-    private static readonly Lazy<AudioClip> win = new(() => Jingles.LevelWin().ToClip("level_win"));
-    private static readonly Lazy<AudioClip> fail = new(() => Jingles.LevelFail().ToClip("level_fail"));
-    private static readonly Lazy<AudioClip> menu = new(() => Music.MenuTheme().ToClip("menu_music"));
-    private static readonly Lazy<AudioClip> selection = new(() => Music.SelectionTheme().ToClip("level_selection_music"));
-    private static readonly Lazy<AudioClip> driving = new(() => Music.DrivingTheme().ToClip("driving_music"));
-    private static readonly Lazy<AudioClip> shuffle = new(() => Music.OpponentShuffle().ToClip("opponent_shuffle"));
-    private static readonly Lazy<AudioClip> whoosh = new(() => EffectSounds.BoosterWhoosh().ToClip("booster_whoosh"));
-    private static readonly Lazy<AudioClip> thud = new(() => EffectSounds.CrashThud().ToClip("crash_thud"));
+    private static readonly Lazy<AudioClip> engine = Deferred("engine_loop", EffectSounds.EngineLoop);
+    private static readonly Lazy<AudioClip> siren = Deferred("siren_loop", EffectSounds.SirenLoop);
+    private static readonly Lazy<AudioClip> horn = Deferred("horn", EffectSounds.Horn);
+    private static readonly Lazy<AudioClip> click = Deferred("button_click", EffectSounds.ButtonClick);
+    private static readonly Lazy<AudioClip> win = Deferred("level_win", Jingles.LevelWin);
+    private static readonly Lazy<AudioClip> fail = Deferred("level_fail", Jingles.LevelFail);
+    private static readonly Lazy<AudioClip> menu = Deferred("menu_music", Music.MenuTheme);
+    private static readonly Lazy<AudioClip> selection = Deferred("level_selection_music", Music.SelectionTheme);
+    private static readonly Lazy<AudioClip> driving = Deferred("driving_music", Music.DrivingTheme);
+    private static readonly Lazy<AudioClip> shuffle = Deferred("opponent_shuffle", Music.OpponentShuffle);
+    private static readonly Lazy<AudioClip> whoosh = Deferred("booster_whoosh", EffectSounds.BoosterWhoosh);
+    private static readonly Lazy<AudioClip> thud = Deferred("crash_thud", EffectSounds.CrashThud);
+
+    // A clip's length is known at once; its samples are made when a device first plays it (or a check reads them),
+    // so a silent or headless run makes none.
+    private static Lazy<AudioClip> Deferred(string name, Func<SoundBuffer> make) =>
+        new(() => new AudioClip(name, SoundBuffer.MeasureLength(make), SampleRate, () => make().Samples));
 
     public static AudioClip EngineLoop => engine.Value;
     public static AudioClip SirenLoop => siren.Value;

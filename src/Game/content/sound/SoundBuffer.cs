@@ -8,6 +8,24 @@ namespace Busline.Game.content.sound;
 /// </summary>
 internal sealed class SoundBuffer
 {
+    // While set, buffers are made at their full length but nothing is written into them: how long a sound is, cheaply.
+    [ThreadStatic] private static bool measuring;
+
+    /// <summary>The length in samples of what <paramref name="make"/> builds, without doing its mixing and filtering.</summary>
+    public static int MeasureLength(Func<SoundBuffer> make)
+    {
+        bool was = measuring;
+        measuring = true;
+        try
+        {
+            return make().Samples.Length;
+        }
+        finally
+        {
+            measuring = was;
+        }
+    }
+
     public SoundBuffer(float seconds, bool loop, int rate = SoundBank.SampleRate)
     {
         Rate = rate;
@@ -23,6 +41,7 @@ internal sealed class SoundBuffer
     /// <summary>Adds <paramref name="voice"/>(t) for t in [0, length) seconds, starting at <paramref name="startSeconds"/>.</summary>
     public void Add(float startSeconds, float lengthSeconds, Func<float, float> voice, float gain = 1f)
     {
+        if (measuring) return;
         int start = (int)MathF.Round(startSeconds * Rate);
         int count = (int)MathF.Ceiling(lengthSeconds * Rate);
         for (int i = 0; i < count; i++)
@@ -37,12 +56,14 @@ internal sealed class SoundBuffer
     /// <summary>Mixes another buffer of the same length in.</summary>
     public void Mix(SoundBuffer other, float gain = 1f)
     {
+        if (measuring) return;
         int n = Math.Min(Samples.Length, other.Samples.Length);
         for (int i = 0; i < n; i++) Samples[i] += other.Samples[i] * gain;
     }
 
     public void Filter(Biquad filter)
     {
+        if (measuring) return;
         var f = filter;
         if (Loop) foreach (var s in Samples) f.Process(s);
         for (int i = 0; i < Samples.Length; i++) Samples[i] = f.Process(Samples[i]);
@@ -51,6 +72,7 @@ internal sealed class SoundBuffer
     /// <summary>A small room: four parallel combs then two all-passes, mixed in at <paramref name="wet"/>.</summary>
     public void Reverb(float wet, float feedback = 0.76f)
     {
+        if (measuring) return;
         int[] combs = [Ms(29.7f), Ms(37.1f), Ms(41.1f), Ms(43.7f)];
         int[] passes = [Ms(5.0f), Ms(1.7f)];
         var dry = (float[])Samples.Clone();
@@ -92,6 +114,7 @@ internal sealed class SoundBuffer
     /// <summary>Scales so the loudest sample is <paramref name="peak"/>.</summary>
     public void Normalize(float peak)
     {
+        if (measuring) return;
         float max = 0;
         foreach (var s in Samples) max = MathF.Max(max, MathF.Abs(s));
         if (max < 1e-9f) return;
@@ -102,6 +125,7 @@ internal sealed class SoundBuffer
     /// <summary>Short fades at both ends of a one-shot, so it never starts or stops with a click.</summary>
     public void FadeEnds(float inSeconds = 0.002f, float outSeconds = 0.02f)
     {
+        if (measuring) return;
         int a = Math.Min(Samples.Length, (int)(inSeconds * Rate)), b = Math.Min(Samples.Length, (int)(outSeconds * Rate));
         for (int i = 0; i < a; i++) Samples[i] *= (float)i / a;
         for (int i = 0; i < b; i++) Samples[Samples.Length - 1 - i] *= (float)i / b;

@@ -1,0 +1,225 @@
+using System.Diagnostics;
+using System.Globalization;
+using Busline.Game.scenes;
+using Busline.Game.state;
+
+namespace Busline.Bench;
+
+/// <summary>
+/// The speed figures in one table, each with its goal: cold ones in fresh processes (as a player and CI meet them),
+/// beside warm ones taken in this process. A figure this run cannot take (no display) says so in its row. It prints
+/// and never fails the run on a timing.
+/// </summary>
+internal static class SpeedTable
+{
+    private sealed record Row(string Figure, string Value, string Goal);
+
+    public static void Run(bool smoke)
+    {
+        int runs = smoke ? 2 : 5;
+        var rows = new List<Row>();
+
+        // Headless start-up of the real game binary to its first stepped frame, against a process that only starts.
+        var game = StartupBenchmark.Program("src/Desktop", "busline");
+        if (game is null) rows.Add(new("headless start-up to the first stepped frame (--level 15)", "skipped: the game is not built next to the bench", "≤ 0.8 s"));
+        else
+        {
+            var data = Directory.CreateTempSubdirectory("busline-speed-");
+            try
+            {
+                Wall(game, data.FullName, "--headless", "--offline", "--level", "15", "--frames", "1"); // disk caches
+                var walls = Enumerable.Range(0, runs).Select(_ => Wall(game, data.FullName, "--headless", "--offline", "--level", "15", "--frames", "1")).ToList();
+                var bare = Enumerable.Range(0, runs).Select(_ => Wall(game, data.FullName, "--help")).ToList();
+                rows.Add(new("headless start-up to the first stepped frame (--level 15, whole process)", Spread(walls, "s"), "≤ 0.8 s"));
+                rows.Add(new("  of which the runtime and the game's arguments (--help, whole process)", Spread(bare, "s"), ""));
+            }
+            finally
+            {
+                data.Delete(true);
+            }
+        }
+
+        // Cold figures of the bench's own code in fresh processes of itself.
+        var parts = Children(runs, "startup");
+        foreach (var (key, label) in StartupParts)
+            rows.Add(new($"  headless start-up, {label} (JIT share)", parts.Count == 0 ? "no run finished" :
+                $"{Spread(parts.Select(c => c[key]).ToList(), "s")} ({Median(parts.Select(c => c[key + "Jit"]))*1000:F0} ms JIT)", ""));
+        var child = Children(runs, "load");
+        rows.Add(new("cold course load (course 15, first in the process)", Spread(child.Select(c => c["load"]).ToList(), "s"), "≤ 0.6 s"));
+        rows.Add(new("  of which JIT compiling", Spread(child.Select(c => c["loadJit"]).ToList(), "s"), ""));
+        rows.Add(new("  warm course load (the same course again in that process)", Spread(child.Select(c => c["warmLoad"]).ToList(), "s"), ""));
+        var drive = Children(runs, "drive");
+        rows.Add(new("headless first drive (course 1, no warm-up), game s per wall s", Spread(drive.Select(c => c["drive"]).ToList(), "x"), "≥ 100x"));
+        rows.Add(new("headless whole process of that drive (start-up included)", Spread(drive.Select(c => c["process"]).ToList(), "x"), "≥ 60x"));
+
+        // Warm, in this process.
+        var (ratio, perCar) = TrafficBenchmarks.WholeRun(smoke ? 3 : 10, smoke ? 1 : 3, spacing: false);
+        rows.Add(new("traffic: cost per car at 200 cars / at 10 (course 15, warm)", ratio.ToString("F2", CultureInfo.InvariantCulture), "≤ 1.10"));
+        rows.Add(new("traffic: cost per car at 200 cars (warm)", $"{perCar:F1} us", "≤ 12 us"));
+
+        bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var startup = display ? StartupBenchmark.WholeRun(runs) : null;
+        rows.Add(new("window: start-up to the first presented frame, game / bare raylib", startup is { } s ? $"{s.Game / s.Bare:F2}x ({s.Game:F0} ms / {s.Bare:F0} ms)" : "needs a display", "≤ 2x (this build), ≤ 1.5x (release)"));
+        rows.Add(new("window: launch to the menu ready for a click, game / bare window", display ? "not in this table yet" : "needs a display", "≤ 6x, no frame over 50 ms"));
+        rows.Add(new("window: fresh install, CLAIM to the profile page", display ? "not in this table yet" : "needs a display", "≤ 1 s"));
+        // The course view of the render benchmark, in its own process (as the bench always runs it).
+        var render = new List<string>();
+        if (display)
+        {
+            var part = Environment.GetEnvironmentVariable("BENCH_RENDER");
+            Environment.SetEnvironmentVariable("BENCH_RENDER", "course");
+            ChildRun.RunKeeping("render", TimeSpan.FromMinutes(10), render, smoke ? ["--render-only", "--smoke"] : ["--render-only"]);
+            Environment.SetEnvironmentVariable("BENCH_RENDER", part);
+        }
+        string? Field(string marker, string pattern)
+        {
+            var line = render.FirstOrDefault(l => l.StartsWith("render: course", StringComparison.Ordinal) && l.Contains(marker, StringComparison.Ordinal));
+            var m = line is null ? null : System.Text.RegularExpressions.Regex.Match(line, pattern);
+            return m is { Success: true } ? m.Groups[1].Value : null;
+        }
+        string Shown(string? value, string unit) => !display ? "needs a display" : value is null ? "no figure this run" : value + unit;
+        rows.Add(new("window: course 15 busiest view, median frame at 1920x1080", display ? "not in this table yet" : "needs a display", "≤ 20 ms"));
+        rows.Add(new("window: course 15 busiest view, median frame at 1280x720", Shown(Field("ours (window host)", @"median\s+([\d.]+) ms"), " ms"), "≤ 12 ms"));
+        rows.Add(new("window: draw calls in the busiest view", Shown(Field("ours (window host)", @"([\d.]+) draw calls"), ""), "≤ 150"));
+        rows.Add(new("window: ours / bare raylib drawing the same list", Shown(Field("ours / bare", @"median\s+([\d.]+)x"), "x"), "≤ 1.10"));
+        rows.Add(new(".ci/run from a fresh clone", "outside the bench (time .ci/run)", "≤ 6 min"));
+
+        int w = rows.Max(r => r.Figure.Length), v = rows.Max(r => r.Value.Length);
+        Console.WriteLine($"speed: {runs} fresh processes a cold figure (median [min..max]); {Machine.Load}");
+        Console.WriteLine($"speed: {"figure".PadRight(w)} | {"measured".PadRight(v)} | goal");
+        foreach (var r in rows) Console.WriteLine($"speed: {r.Figure.PadRight(w)} | {r.Value.PadRight(v)} | {r.Goal}");
+    }
+
+    // Steps of a headless start as the game takes them, each timed with the JIT time spent in it.
+    private static readonly (string Key, string Label)[] StartupParts =
+    [
+        ("toMain", "process start to Main"), ("settings", "opening the settings database"), ("host", "making the headless host"),
+        ("scene", "building course 15's scene"), ("frame", "stepping the first frame"),
+    ];
+
+    /// <summary>The child's side: one cold figure in this fresh process, printed as key=value lines.</summary>
+    public static void Child(string what)
+    {
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (what == "startup")
+        {
+            Print("toMain", sinceStart.TotalSeconds);
+            Print("toMainJit", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalSeconds);
+            var data = Directory.CreateTempSubdirectory("busline-speed-");
+            var log = new Busline.Engine.Diagnostics.Log { Quiet = true };
+            Busline.Engine.Storage.ISettingsStore? settings = null;
+            Busline.Engine.Hosting.HeadlessHost? host = null;
+            Part("settings", () => settings = Busline.Engine.Storage.SettingsStoreFactory.OpenInDataFolder(data.FullName, log));
+            Part("host", () => host = new Busline.Engine.Hosting.HeadlessHost(new Busline.Engine.Hosting.HostOptions
+            {
+                Log = log, Settings = settings!, DataFolder = data.FullName,
+                Platform = new Busline.Engine.Platform.DesktopPlatform(data.FullName, log, offline: true),
+            }));
+            Part("scene", () =>
+            {
+                Busline.Game.frontend.Menu.isSinglePlayer = true;
+                Busline.Game.frontend.LevelSelectionPage.CurrentLevel = 15;
+                GameScenes.Register(host!.World.Scenes);
+                host.World.Scenes.LoadImmediately(Theme1Scene.Name);
+            });
+            Part("frame", () => host!.Step());
+            settings!.Dispose();
+            data.Delete(true);
+            return;
+        }
+        if (what == "load")
+        {
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            var sw = Stopwatch.StartNew();
+            StartCourse(CourseBenchmarks.Busiest());
+            double load = sw.Elapsed.TotalSeconds;
+            double jitSeconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds;
+            sw.Restart();
+            StartCourse(CourseBenchmarks.Busiest());
+            Print("load", load);
+            Print("loadJit", jitSeconds);
+            Print("warmLoad", sw.Elapsed.TotalSeconds);
+        }
+        else if (what == "drive")
+        {
+            var d = CourseBenchmarks.Once(1, false, 1, 400);
+            var whole = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Print("drive", d.Speed);
+            Print("process", d.GameSeconds / whole.TotalSeconds);
+        }
+        Print("toMain", sinceStart.TotalSeconds);
+    }
+
+    private static void Part(string key, Action step)
+    {
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var sw = Stopwatch.StartNew();
+        step();
+        Print(key, sw.Elapsed.TotalSeconds);
+        Print(key + "Jit", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var s = values.Order().ToArray();
+        return s.Length == 0 ? double.NaN : s[s.Length / 2];
+    }
+
+    private static void StartCourse(int level)
+    {
+        GameStatics.ResetAll();
+        var runner = new CourseRunner { Level = level };
+        runner.Start();
+        GameStatics.ResetAll();
+        Theme1Scene.Autoplay = false;
+    }
+
+    private static void Print(string key, double value) => Console.WriteLine(FormattableString.Invariant($"{key}={value:R}"));
+
+    private static List<Dictionary<string, double>> Children(int runs, string what)
+    {
+        var result = new List<Dictionary<string, double>>();
+        var self = Environment.ProcessPath ?? "dotnet";
+        for (int i = 0; i < runs; i++)
+        {
+            var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(SpeedTable).Assembly.Location);
+            start.ArgumentList.Add("--speed-child");
+            start.ArgumentList.Add(what);
+            using var p = Process.Start(start)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var lines = p.StandardOutput.ReadToEnd().Split('\n');
+            p.WaitForExit();
+            var figures = new Dictionary<string, double>();
+            foreach (var line in lines)
+            {
+                var kv = line.Trim().Split('=');
+                if (kv.Length == 2 && double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)) figures[kv[0]] = x;
+            }
+            if (p.ExitCode == 0) result.Add(figures);
+            else Console.WriteLine($"speed: a '{what}' child ended with exit code {p.ExitCode}: {err.Result.Split('\n').FirstOrDefault()}");
+        }
+        return result;
+    }
+
+    private static double Wall(string exe, string dataDir, params string[] args)
+    {
+        var start = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(start)!;
+        _ = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return sw.Elapsed.TotalSeconds;
+    }
+
+    private static string Spread(List<double> values, string unit)
+    {
+        if (values.Count == 0) return "no run finished";
+        var s = values.Order().ToArray();
+        return FormattableString.Invariant($"{s[s.Length / 2]:F2} {unit} [{s[0]:F2}..{s[^1]:F2}]");
+    }
+}
