@@ -29,3 +29,13 @@ internal static class Cli
         return (process.ExitCode, output.Result, error.Result);
     }
 }
+
+/// <summary>
+/// Test classes that run the game in this process: the game keeps its state in statics, so two such runs at once
+/// would read each other's, and they run one after the other.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class InProcessGame
+{
+    public const string Name = "game in this process";
+}

@@ -3,6 +3,7 @@ using Busline.Game.state;
 
 namespace Busline.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public class EventsCommandTests : IDisposable
 {
     private readonly TempFolder data = new();

@@ -1,5 +1,6 @@
 namespace Busline.Desktop.Tests;
 
+[Collection(InProcessGame.Name)]
 public class HeadlessRunTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Busline.Engine.Input;
 namespace Busline.Desktop.Tests;
 
 /// <summary>The --script format, and scripts played headless through the real game.</summary>
+[Collection(InProcessGame.Name)]
 public class ScriptTests
 {
     [Fact]
