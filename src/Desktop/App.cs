@@ -39,6 +39,7 @@ public static class App
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, dataFolder, terminal);
         if (options.Command == CommandKind.Events) return EventsCommand.Run(dataFolder, options.Last, terminal.Out);
+        if (options.Command == CommandKind.Replay) return ReplayCommand.Run(options, dataFolder, terminal);
         // "PagePreview:NAME" picks the page that developer scene shows.
         if (options.Scene?.Split(':', 2) is [PagePreviewScene.Name, var page])
         {

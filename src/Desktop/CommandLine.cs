@@ -16,6 +16,8 @@ public static class CommandLine
                busline settings --reset [--yes] [--data-dir DIR]
                busline events [--last N] [--data-dir DIR]
                busline courses
+               busline replay --level N | FILE [--headless] [--size WxH] [--data-dir DIR]
+               busline replay --export N FILE [--data-dir DIR]
 
         Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot).
 
@@ -45,6 +47,10 @@ public static class CommandLine
           settings --reset       clear all stored settings, after asking (--yes: without asking)
           events                 print the recorded analytics events, oldest first (--last N: the last N)
           courses                check every course's layout; exit code 1 when one has a fault
+          replay --level N       play course N's best run again (C camera, drag to orbit,
+                                 Space pause, Up/Down faster/slower, Esc close)
+          replay FILE            play an exported run again
+          replay --export N FILE write course N's best run to FILE
 
         """ + "\n\n" + GameScript.Format;
 
@@ -54,6 +60,7 @@ public static class CommandLine
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         if (args.Any(a => a is "--help" or "-h")) return Ok(new CommandLineOptions { Command = CommandKind.Help });
+        if (args.Count > 0 && args[0] == "replay") return ReplayCommandLine.Parse(args.Skip(1).ToList());
 
         var o = new CommandLineOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -46,6 +46,11 @@ public sealed record CommandLineOptions
     /// <summary>--script FILE: scripted input, waits, screenshots and quit (see <see cref="GameScript"/>).</summary>
     public string? ScriptPath { get; init; }
 
+    /// <summary><c>busline replay</c>: the course whose best run to play or export, or the file to play or export to.</summary>
+    public int? ReplayLevel { get; init; }
+    public string? ReplayFile { get; init; }
+    public bool ReplayExport { get; init; }
+
     public bool Reset { get; init; }
     public bool Yes { get; init; }
 

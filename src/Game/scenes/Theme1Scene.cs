@@ -26,10 +26,14 @@ public static class Theme1Scene
     /// <summary>Set by the command line: the autopilot drives the player's bus.</summary>
     public static bool Autoplay;
 
+    /// <summary>Set while a replay builds the scene: it records nothing and shows no ghost.</summary>
+    public static bool Replaying;
+
     private static readonly Color Panel = new(14, 18, 28, 190);
     private static readonly Color Accent = new(246, 184, 28);
     public static void Build(World world)
     {
+        if (!Replaying) replay.ReplayRecorder.Begin(world);
         var sky = SkyMaterial.ClearNoon();
         RenderSettings.Of(world).Sky = sky;
         var sun = world.CreateObject("Sun").Add(new DirectionalLight());
@@ -102,6 +106,7 @@ public static class Theme1Scene
         });
         hud.Root.Add(new CourseHud { Speed = hud.Speed, CountDownText = hud.CountDownText });
         if (Autoplay) world.CreateObject("Autopilot").Add(new Autopilot());
+        if (!Replaying) replay.GhostBus.Attach(world);
     }
 
     /// <summary>The result, revive, pause and quit pages, the star panel and the loading page, above the HUD.</summary>
