@@ -46,6 +46,7 @@ public static class PageBuilders
 
         // Beside the panel: the feed's next game, shown by the hub when the page opens.
         PromoPages.MoreGamesTile(world, root.Transform, new Vector2(478, -34));
+        replay.ReplayButton.AddTo(world, root.Transform);
 
         page = root.Add(new LevelCompletePage
         {
@@ -281,6 +282,7 @@ public static class PageBuilders
         PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -152), button, PageLook.Orange, () => page.MoreGames());
         PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 220), new Vector2(64, 64), PageLook.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
+        replay.GhostSwitch.AddTo(world, root.Transform);
         page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff, SteerValue = value });
         root.SetActive(false);
         page.ControlsHelp = ControlsHelp(world, canvas);
