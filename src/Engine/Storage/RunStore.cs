@@ -13,6 +13,8 @@ public sealed class RunStore : IDisposable
 {
     public const string FileName = "replays.db";
 
+    private const string Damaged = "damaged: ";
+
     private readonly SqliteConnection _connection;
     private bool _disposed;
 
@@ -32,7 +34,7 @@ public sealed class RunStore : IDisposable
     {
         warning = null;
         if (TryOpenOnce(path, out store, out error)) return true;
-        if (!File.Exists(path) || !error.Contains("not a database", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!File.Exists(path) || !(error.Contains("not a database", StringComparison.OrdinalIgnoreCase) || error.StartsWith(Damaged, StringComparison.Ordinal))) return false;
         try
         {
             File.Move(path, path + ".damaged", overwrite: true);
@@ -63,7 +65,7 @@ public sealed class RunStore : IDisposable
             store = new RunStore(connection);
             return true;
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidDataException)
         {
             connection?.Dispose();
             error = ex.Message.ReplaceLineEndings(" ");
@@ -88,6 +90,8 @@ public sealed class RunStore : IDisposable
             "CREATE TABLE IF NOT EXISTS set_aside (id INTEGER PRIMARY KEY AUTOINCREMENT, course INTEGER NOT NULL, seconds REAL NOT NULL," +
             " record BLOB NOT NULL, reason TEXT NOT NULL);";
         command.ExecuteNonQuery();
+        command.CommandText = "PRAGMA quick_check(1);";
+        if (command.ExecuteScalar() is string check && check != "ok") throw new InvalidDataException(Damaged + check);
     }
 
     /// <summary>
