@@ -95,7 +95,7 @@ public sealed class ReplayViewer
             var canvas = world.Find("PagesCanvas");
             if (canvas is null) return;
             var o = world.CreateObject("ReplayLabel", canvas.Transform);
-            o.Add(new UiRect()).Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(16, 12), new Vector2(760, 30));
+            o.Add(new UiRect()).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -84), new Vector2(760, 30));
             label = o.Add(new UiText { FontSize = 20, Color = new Color(246, 184, 28), ShadowColor = new Color(0, 0, 0, 170), HorizontalAlign = UiHorizontalAlign.Left });
         }
         string state = player.Ended ? "END" : Paused ? "PAUSED" : "x" + Speed.ToString("0.###", CultureInfo.InvariantCulture);
