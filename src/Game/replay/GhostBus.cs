@@ -17,7 +17,7 @@ public sealed class GhostBus : Behaviour
 {
     public const float MarkMetres = 100f;
     public const float GapShownSeconds = 3f;
-    public const float Alpha = 0.35f;
+    public const float Alpha = 0.5f;
 
     [NotCopied] private Vector3[] positions = [];
     [NotCopied] private float[] yaws = [];
@@ -45,7 +45,11 @@ public sealed class GhostBus : Behaviour
         bool on = race ? World.Settings.GetInt(ReplayLibrary.RaceGhostsKey, 0) == 1 : World.Settings.GetInt(ReplayLibrary.GhostsKey, 1) == 1;
         recorder = World.FindObjectOfType<ReplayRecorder>();
         path = CourseLayout.Active(World)?.Build?.Path;
-        if (!on || recorder is null || path is null) return;
+        if (!on || recorder is null || path is null)
+        {
+            if (on) Log.Info("No ghost: the scene has no recorder or no course.");
+            return;
+        }
         int course = LevelSelectionPage.CurrentLevel;
         var store = ReplayLibrary.Store(World);
         var best = store is null ? null : ReplayLibrary.Best(store, course, Log.Warning);
@@ -61,6 +65,7 @@ public sealed class GhostBus : Behaviour
         SeeThrough(Model);
         GapText = MakeGapText();
         Place(0f);
+        Log.Info(FormattableString.Invariant($"Ghost: the best run of course {course} ({best.Seconds:0.00} s) drives along."));
     }
 
     private bool ReadTrack(ReplayRecord best)
