@@ -16,8 +16,8 @@ namespace Busline.Game.Tests.replay;
 [Collection("GameStatics")]
 public class ReplayTests
 {
-    // A short course with traffic that the autopilot finishes.
-    private const int Course = 3;
+    // A course whose traffic cars come to rest on several road triangles at once, where contact order shows.
+    private const int Course = 7;
 
     private static (ReplayRecorder Recorder, HeadlessHost Host) Drive()
     {
@@ -55,6 +55,36 @@ public class ReplayTests
             Assert.True(UIManager.Obj!.IsLevelComplete);
             // Nothing recorded the replay itself.
             Assert.Null(host.World.FindObjectOfType<ReplayRecorder>());
+        }
+        finally
+        {
+            GameStatics.ResetAll();
+            Theme1Scene.Autoplay = false;
+        }
+    }
+
+    [Fact]
+    public void Replay_RetriedRun_EndsWhereItEnded()
+    {
+        GameStatics.ResetAll();
+        try
+        {
+            // The second attempt starts in a world the first one has used: its physics, clocks and random source.
+            var (_, host) = Drive();
+            IngameManager.Obj!.Retry();
+            host.Step();
+            Assert.True(host.RunUntil(() => UIManager.Obj is { IsLevelComplete: true }, 400.0), "the retry did not finish");
+            host.Step();
+            var recorder = host.World.FindObjectOfType<ReplayRecorder>()!;
+            var record = recorder.Finished!;
+            GameStatics.ResetAll();
+
+            var fresh = new HeadlessHost(new HostOptions { Settings = new MemorySettingsStore(), Log = new Log { Quiet = true }, Platform = new HeadlessPlatform() });
+            using var player = new ReplayPlayer(record);
+            player.Start(fresh.World);
+            player.RunToEnd();
+            Assert.Equal(0, player.Mismatches);
+            Assert.Equal(recorder.EndHash, ReplayPlayer.BodyHash(fresh.World));
         }
         finally
         {
