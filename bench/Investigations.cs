@@ -36,8 +36,21 @@ internal static class Investigations
             foreach (var (ms, at, made) in slow) Console.WriteLine(FormattableString.Invariant($"hitch: {ms,6:F1} ms at {at,6:F1} s, {made} traffic cars made"));
             Busline.Game.state.GameStatics.ResetAll();
         }
-        // Where each career drive ends, to the last bit. The player's bus, frames, damage and time left repeat from
-        // process to process; the traffic cars' end positions vary by millimetres between processes.
+        // Every body's pose and speed each frame of one course's drive: diff two processes to find where they part.
+        if (only.FirstOrDefault(o => o.StartsWith("trace=", StringComparison.Ordinal)) is { } tr)
+        {
+            Busline.Game.state.GameStatics.ResetAll();
+            var runner = new Busline.Game.scenes.CourseRunner { Level = int.Parse(tr["trace=".Length..]), MaxSeconds = 400 };
+            var host = runner.Start();
+            for (int f = 0; f < 8000; f++)
+            {
+                if (Busline.Game.level.UIManager.Obj is { } u && (u.IsLevelComplete || u.IsLevelFail)) break;
+                host.Step();
+                foreach (var b in host.World.FindObjectsOfType<Busline.Engine.Physics.RigidBody>())
+                    Console.WriteLine(FormattableString.Invariant($"{f} {b.SceneObject.Name} {b.SceneObject.Id} {b.Position.X:R} {b.Position.Y:R} {b.Position.Z:R} {b.Rotation.X:R} {b.Rotation.Y:R} {b.Velocity.X:R} {b.Velocity.Y:R} {b.AngularVelocity.X:R} {b.AngularVelocity.Y:R} {b.LinearDrag:R} {b.IsKinematic}"));
+            }
+        }
+        // Where each career drive ends, to the last bit: two processes print the same lines.
         if (only.Contains("fingerprint"))
         {
             foreach (var level in Enumerable.Range(1, 15))

@@ -49,6 +49,7 @@ if (Run("settings")) WholeRun.Settings(smoke ? 200 : 2000);
 if (Run("physics")) PhysicsBenchmarks.WholeRun(smoke ? 200 : 2000);
 if (Run("courses")) CourseBenchmarks.WholeRun(smoke ? 20 : 400, smoke ? 1 : 3);
 if (Run("traffic")) TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3);
+if (Run("replay")) ReplayBenchmarks.WholeRun(smoke);
 if (Run("load")) ChildRun.Run("load", TimeSpan.FromMinutes(5), smoke ? ["--load-only", "--smoke"] : ["--load-only"]);
 if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-only");
 if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);

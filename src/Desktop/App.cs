@@ -51,6 +51,7 @@ public static class App
         if (options.Command == CommandKind.Settings) return SettingsCommand.Run(options, DataFolder.Locate(options.DataDir), terminal);
         if (options.Command == CommandKind.Events) return EventsCommand.Run(DataFolder.Locate(options.DataDir), options.Last, terminal.Out);
         var dataFolder = DataFolder.Resolve(options.DataDir);
+        if (options.Command == CommandKind.Replay) return ReplayCommand.Run(options, dataFolder, terminal);
         // "PagePreview:NAME" picks the page that developer scene shows.
         if (options.Scene?.Split(':', 2) is [PagePreviewScene.Name, var page])
         {
@@ -154,6 +155,7 @@ public static class App
     private static Action<World> Start(CommandLineOptions o, Action started) => world =>
     {
         started();
+        OfferReplays(o, world);
         // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
         Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null;
         Theme1Scene.Autoplay = o.Autoplay;
@@ -169,6 +171,32 @@ public static class App
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
+
+    /// <summary>REPLAY on the level complete page opens the finished run in a replay window of its own.</summary>
+    private static void OfferReplays(CommandLineOptions o, World world)
+    {
+        var folder = world.Options.DataFolder;
+        if (o.Headless || o.Unattended || folder is null || Environment.ProcessPath is not { } exe)
+        {
+            Busline.Game.replay.ReplayButton.Open = null;
+            return;
+        }
+        Busline.Game.replay.ReplayButton.Open = file =>
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
+            // Run through the dotnet host, the game's own file comes first.
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && Environment.GetCommandLineArgs().FirstOrDefault() is { } dll) start.ArgumentList.Add(dll);
+            foreach (var a in new[] { "replay", file, "--data-dir", folder }) start.ArgumentList.Add(a);
+            try
+            {
+                System.Diagnostics.Process.Start(start)?.Dispose();
+            }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+            {
+                world.Log.Warning($"REPLAY could not start: {e.Message}");
+            }
+        };
+    }
 
     /// <summary>The registered scenes in build order, read from a bare world that is never run.</summary>
     private static List<string> SceneNames()

@@ -13,4 +13,7 @@ public enum CommandKind
 
     /// <summary><c>busline courses</c>: check every course's layout.</summary>
     Courses,
+
+    /// <summary><c>busline replay</c>: play a recorded run again, or export one.</summary>
+    Replay,
 }

@@ -16,6 +16,8 @@ public static class CommandLine
                busline settings --reset [--yes] [--data-dir DIR]
                busline events [--last N] [--data-dir DIR]
                busline courses
+               busline replay --level N | FILE [--headless] [--size WxH] [--data-dir DIR]
+               busline replay --export N FILE [--data-dir DIR]
 
         Plays Busline in a window (1280x720, resizable; F11 full screen, F12 screenshot). The terminal shows warnings,
         errors and where the log file is; the log file holds every line.
@@ -52,6 +54,10 @@ public static class CommandLine
           events [--last N]      print the analytics events the game recorded, oldest first (--last N: the last N)
           courses                check every course's layout; exit code 1 when one has a fault (takes no --data-dir:
                                  it builds the courses in memory and reads nothing from the data folder)
+          replay --level N       play course N's best run again, in a window (--headless: print its time and end
+                                 state)
+          replay FILE            play an exported run again
+          replay --export N FILE  write course N's best run to FILE
 
         """ + "\n\n" + GameScript.Format;
 
@@ -61,6 +67,7 @@ public static class CommandLine
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         if (args.Any(a => a is "--help" or "-h")) return Ok(new CommandLineOptions { Command = CommandKind.Help });
+        if (args.Count > 0 && args[0] == "replay") return ReplayCommandLine.Parse(args.Skip(1).ToList());
         if (args.Any(a => a == "--version")) return Ok(new CommandLineOptions { Command = CommandKind.Version });
 
         var o = new CommandLineOptions();

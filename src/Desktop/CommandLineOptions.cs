@@ -49,6 +49,11 @@ public sealed record CommandLineOptions
     /// <summary>--verbose: the whole trace on the terminal, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary><c>busline replay</c>: the course whose best run to play or export, or the file to play or export to.</summary>
+    public int? ReplayLevel { get; init; }
+    public string? ReplayFile { get; init; }
+    public bool ReplayExport { get; init; }
+
     public bool Reset { get; init; }
     public bool Yes { get; init; }
 

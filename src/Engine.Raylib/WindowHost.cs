@@ -197,8 +197,10 @@ public sealed class WindowHost
             World.SetScreenSize(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             var input = sampler.Sample();
             window.Driver?.BeforeFrame(World, input);
-            World.RunFrame(delta, input);
-            TrackPause();
+            if (window.Feed is { } feed) feed(World, delta, input);
+            else World.RunFrame(delta, input);
+            // A feed plays frames of its own, focus changes included.
+            if (window.Feed is null) TrackPause();
             if (World.Input.WasPressed(Key.F11)) World.Platform.FullScreen = !World.Platform.FullScreen;
 
             Rl.BeginDrawing();

@@ -38,4 +38,10 @@ public sealed class WindowOptions
 
     /// <summary>4× multisampling: smoother edges for some fill rate.</summary>
     public bool Antialiasing { get; init; } = true;
+
+    /// <summary>
+    /// Runs the world's frames in place of the host (a replay): called once a drawn frame with the wall-clock delta and
+    /// the devices' input, it may run the world any number of frames, with times and input of its own.
+    /// </summary>
+    public Action<World, double, Busline.Engine.Input.InputFrame>? Feed { get; init; }
 }

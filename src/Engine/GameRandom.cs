@@ -27,7 +27,11 @@ public sealed class GameRandom
 
     public int Seed { get; }
 
-    public ulong State => _state;
+    public ulong State
+    {
+        get => _state;
+        internal set => _state = value;
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;

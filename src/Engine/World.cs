@@ -74,6 +74,24 @@ public sealed class World
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
+    /// <summary>Called at the start of every frame with its real delta and input, before anything runs (a replay recorder).</summary>
+    public Action<double, InputFrame>? FrameStarting { get; set; }
+
+    /// <summary>Called before the behaviours hear of a focus change (a replay recorder).</summary>
+    public Action<bool>? PauseNotifying { get; set; }
+
+    /// <summary>The clocks, the fixed-step remainder and the random state: what a replay starts from.</summary>
+    public WorldClock CaptureClock() => new(Time.FrameCount, Time.TimeSeconds, Time.UnscaledTimeSeconds, Time.RealTimeSinceStartup,
+        Time.FixedTimeSeconds, Time.TimeScale, fixedAccumulator, Random.State);
+
+    /// <summary>Puts the clocks and the random state back where <see cref="CaptureClock"/> found them.</summary>
+    public void RestoreClock(WorldClock clock)
+    {
+        Time.Restore(clock);
+        fixedAccumulator = clock.FixedRemainderSeconds;
+        Random.State = clock.RandomState;
+    }
+
     public int PendingDelayedCalls => Scheduler.PendingCount;
     public int RunningSequences => Sequences.Count;
 
@@ -300,6 +318,7 @@ public sealed class World
     public void RunFrame(double realDeltaSeconds, InputFrame? input = null)
     {
         Current = this;
+        FrameStarting?.Invoke(realDeltaSeconds, input ?? new InputFrame());
         Time.FrameCount++;
         Time.Advance(realDeltaSeconds);
         Input.Advance(input ?? new InputFrame());
@@ -356,8 +375,11 @@ public sealed class World
     }
 
     /// <summary>The window lost (true) or regained (false) focus, or was minimised and restored.</summary>
-    public void NotifyApplicationPause(bool paused) =>
+    public void NotifyApplicationPause(bool paused)
+    {
+        PauseNotifying?.Invoke(paused);
         CallEach(Lifecycle.PauseList, b => b.OnApplicationPause(paused), "OnApplicationPause");
+    }
 
     public void NotifyApplicationQuit() =>
         CallEach(Lifecycle.QuitList, static b => b.OnApplicationQuit(), "OnApplicationQuit");

@@ -126,6 +126,7 @@ public sealed class VehicleController : Behaviour
         bool useAi = IsAiDriven;
         var input = useAi ? AiInput : PlayerInput;
         float limitKmh = useAi ? AiSpeedLimitKmh : maxspeed;
+        VehicleHooks.Controls?.Invoke(this, ref input, ref limitKmh, ref useAi);
         float boost = Math.Clamp(boostInput, 0f, 1f);
         float cap = MathF.Max(0f, limitKmh) / 3.6f * (1f + BoostSpeedLift * boost);
 

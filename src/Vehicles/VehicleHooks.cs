@@ -22,6 +22,13 @@ public static class VehicleHooks
     /// <summary>The target a <see cref="ChaseCamera"/> follows when it has none of its own.</summary>
     public static Func<Transform?>? DefaultCameraTarget { get; set; }
 
+    /// <summary>
+    /// Sees, and may replace, the controls each controller drives with in a physics step it is not skipped: the input, the
+    /// speed cap in km/h and whether it drives as an AI (no reversing on the brake). A recorder keeps them; a replay
+    /// puts the recorded ones back.
+    /// </summary>
+    public static ControlTap? Controls { get; set; }
+
     internal static bool Skip => SkipProcessing?.Invoke() == true;
     internal static bool SkipAi => SkipAiProcessing?.Invoke() == true;
     internal static bool Shield => ShieldActive?.Invoke() == true;
@@ -33,5 +40,9 @@ public static class VehicleHooks
         SkipAiProcessing = null;
         ShieldActive = null;
         DefaultCameraTarget = null;
+        Controls = null;
     }
 }
+
+/// <summary>See <see cref="VehicleHooks.Controls"/>.</summary>
+public delegate void ControlTap(VehicleController vehicle, ref VehicleInput input, ref float limitKmh, ref bool ai);

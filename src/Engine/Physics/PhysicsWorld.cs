@@ -11,7 +11,8 @@ namespace Busline.Engine.Physics;
 
 /// <summary>
 /// The physics of one <see cref="Engine.World"/>, on Jitter2: stepped once per fixed step (50 Hz) after every
-/// FixedUpdate, single-threaded with two substeps, so equal inputs give equal results. Get it with
+/// FixedUpdate, single-threaded with two substeps and Jitter's deterministic solver, so equal inputs give equal results, also
+/// from one process to the next. Get it with
 /// <c>world.GetOrAddSystem(() =&gt; new PhysicsWorld())</c>; bodies and colliders register themselves when enabled.
 /// <para>
 /// Each step: moved Transforms teleport their bodies; wheel colliders cast their rays and apply their forces; forces
@@ -67,6 +68,10 @@ public sealed class PhysicsWorld : WorldSystem
     public PhysicsWorld()
     {
         jitter.SubstepCount = 2;
+        // Jitter keeps its broad-phase pairs in a set hashed with HashCode.Combine, whose seed is new in every process,
+        // so contacts are found in another order each time; the regular solver then sums them in that order and a
+        // car resting on several road triangles ends millimetres elsewhere. This mode solves in a repeatable order.
+        jitter.SolveMode = SolveMode.Deterministic;
         jitter.Gravity = new JVector(0, -9.81f, 0);
         jitter.BroadPhaseFilter = new LayerAndTriggerFilter(this);
         onBeginCollide = OnBeginCollide;

@@ -45,6 +45,16 @@ public sealed class GameTime
         set => timeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
     }
 
+    internal void Restore(WorldClock clock)
+    {
+        FrameCount = clock.FrameCount;
+        TimeSeconds = clock.TimeSeconds;
+        UnscaledTimeSeconds = clock.UnscaledTimeSeconds;
+        RealTimeSinceStartup = clock.RealTimeSeconds;
+        FixedTimeSeconds = clock.FixedTimeSeconds;
+        TimeScale = clock.TimeScale;
+    }
+
     internal void Advance(double realDeltaSeconds)
     {
         if (!double.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0) realDeltaSeconds = 0;

@@ -46,6 +46,7 @@ public static class PageBuilders
 
         // Beside the panel: the feed's next game, shown by the hub when the page opens.
         PromoPages.MoreGamesTile(world, root.Transform, new Vector2(478, -34));
+        replay.ReplayButton.AddTo(world, root.Transform);
 
         page = root.Add(new LevelCompletePage
         {
@@ -267,7 +268,9 @@ public static class PageBuilders
         Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 256, Theme.Primary);
         SettingPage page = null!;
         var button = new Vector2(340, 72);
-        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(0, 156), button, Theme.Blue, () => page.OnSoundClick());
+        // SOUND and GHOSTS share the top row.
+        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 156), new Vector2(168, 72), Theme.Blue, () => page.OnSoundClick());
+        replay.GhostSwitch.AddTo(panel.Transform, new Vector2(86, 156), new Vector2(168, 72));
 
         // Steering speed: a strip with its caption, − and + steps and the value between them.
         var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, 68), new Vector2(440, 76), Theme.Strip, corner: 16);

@@ -39,8 +39,12 @@ public static class Theme1Scene
         world.Scenes.LoadImmediately(Name);
     }
 
+    /// <summary>Set while a replay builds the scene: it records nothing and shows no ghost.</summary>
+    public static bool Replaying;
+
     public static void Build(World world)
     {
+        if (!Replaying) replay.ReplayRecorder.Begin(world);
         var sky = SkyMaterial.ClearNoon();
         RenderSettings.Of(world).Sky = sky;
         var sun = world.CreateObject("Sun").Add(new DirectionalLight());
@@ -113,6 +117,7 @@ public static class Theme1Scene
         });
         hud.Root.Add(new CourseHud { Speed = hud.Speed, CountDownText = hud.CountDownText });
         if (Autoplay) world.CreateObject("Autopilot").Add(new Autopilot());
+        if (!Replaying) replay.GhostBus.Attach(world);
     }
 
     /// <summary>The result, revive, pause and quit pages, the star panel and the loading page, above the HUD.</summary>

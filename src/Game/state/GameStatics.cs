@@ -53,6 +53,8 @@ public static class GameStatics
         LoadingPage.Obj = null;
         // The driving scene's installer fills these.
         VehicleHooks.Reset();
+        replay.ReplayLibrary.Reset();
+        scenes.Theme1Scene.Replaying = false;
         UI_Control.Instance = null;
         SoundManager.staticscript_soundMgr = null;
         AudioManager.staticscript_audio = null;
