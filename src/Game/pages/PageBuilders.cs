@@ -262,14 +262,17 @@ public static class PageBuilders
     public static SettingPage Settings(World world, Transform canvas)
     {
         var root = PageLook.Overlay(world, "SettingPage", canvas);
-        var panel = PageLook.Panel(world, "PopUp", root.Transform, Vector2.Zero, new Vector2(520, 500));
-        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 212, PageLook.Header);
+        var panel = PageLook.Panel(world, "PopUp", root.Transform, new Vector2(0, -20), new Vector2(520, 680));
+        PageLook.Banner(world, "Header", panel.Transform, "SETTINGS", 480, 302, PageLook.Header);
         SettingPage page = null!;
         var button = new Vector2(340, 72);
-        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 112), button, PageLook.Blue, () => page.OnSoundClick());
+        var sound = PageLook.Button(world, "SoundBtn", panel.Transform, "SOUND", PageIcons.SoundOn, new Vector2(0, 202), button, PageLook.Blue, () => page.OnSoundClick());
+        VolumeSlider(world, "MasterVolume", panel.Transform, "VOLUME", StoredKeys.MasterVolume, 124);
+        VolumeSlider(world, "MusicVolume", panel.Transform, "MUSIC", StoredKeys.MusicVolume, 64);
+        VolumeSlider(world, "EffectsVolume", panel.Transform, "EFFECTS", StoredKeys.EffectsVolume, 4);
 
         // Steering speed: a strip with its caption, − and + steps and the value between them.
-        var steering = PageLook.Image(world, "Steering", panel.Transform, new Vector2(0, 24), new Vector2(440, 76), PageLook.Strip, 16);
+        var steering = PageLook.Image(world, "Steering", panel.Transform, new Vector2(0, -68), new Vector2(440, 76), PageLook.Strip, 16);
         PageLook.Label(world, "Caption", steering.Transform, "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), PageLook.SubText,
             bold: true, align: UiHorizontalAlign.Left);
         StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, PageLook.Orange, () => page.SteerSlower());
@@ -277,9 +280,9 @@ public static class PageBuilders
             new Vector2(100, 50), PageLook.Gold, bold: true);
         StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, PageLook.Green, () => page.SteerFaster());
 
-        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -64), button, PageLook.Teal, () => page.ShowControls());
-        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -152), button, PageLook.Orange, () => page.MoreGames());
-        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 220), new Vector2(64, 64), PageLook.Red, () => page.Close());
+        PageLook.Button(world, "ControlsBtn", panel.Transform, "CONTROLS", PageIcons.Gamepad, new Vector2(0, -156), button, PageLook.Teal, () => page.ShowControls());
+        PageLook.Button(world, "MoreGamesBtn", panel.Transform, "MORE GAMES", PageIcons.Play, new Vector2(0, -244), button, PageLook.Orange, () => page.MoreGames());
+        PageLook.Button(world, "CloseBtn", panel.Transform, "", PageIcons.Close, new Vector2(230, 310), new Vector2(64, 64), PageLook.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
         page = root.Add(new SettingPage { sp_sound = icon, img_on = PageIcons.SoundOn, img_off = PageIcons.SoundOff, SteerValue = value });
         root.SetActive(false);
@@ -324,18 +327,36 @@ public static class PageBuilders
     public static SoundManager Sound(World world, Transform? parent, bool drivingMusic)
     {
         var holder = world.CreateObject("SoundManager", parent);
-        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnEnable = false) =>
-            world.CreateObject(name, holder.Transform).Add(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnEnable = playOnEnable });
+        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnEnable = false, AudioBus bus = AudioBus.Music) =>
+            world.CreateObject(name, holder.Transform).Add(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnEnable = playOnEnable, Bus = bus });
         return holder.Add(new SoundManager
         {
-            audio_menu = Source("audio_menu", SoundBank.MenuMusic, true, 0.6f),
-            audio_btn = Source("audio_btn", SoundBank.ButtonClick, false, 1f),
-            audio_levelFail = Source("audio_levelFail", SoundBank.LevelFail, false, 1f),
-            audio_levelWin = Source("audio_levelWin", SoundBank.LevelWin, false, 1f),
-            audio_ingame = Source("audio_ingame", SoundBank.DrivingMusic, true, 0.3f, drivingMusic),
-            audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, 0.6f),
-            audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, 1f),
+            audio_menu = Source("audio_menu", SoundBank.MenuMusic, true, SoundMix.MenuMusic),
+            audio_btn = Source("audio_btn", SoundBank.ButtonClick, false, SoundMix.Click, bus: AudioBus.Effects),
+            audio_levelFail = Source("audio_levelFail", SoundBank.LevelFail, false, SoundMix.FailJingle),
+            audio_levelWin = Source("audio_levelWin", SoundBank.LevelWin, false, SoundMix.WinJingle),
+            audio_ingame = Source("audio_ingame", SoundBank.DrivingMusic, true, SoundMix.CourseMusic, drivingMusic),
+            audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, SoundMix.SelectionMusic),
+            audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, SoundMix.Shuffle),
         });
+    }
+
+    /// <summary>A volume slider: its caption, a track that fills to the value, and the value as a percentage.</summary>
+    private static void VolumeSlider(World world, string name, Transform parent, string caption, string key, float y)
+    {
+        var strip = PageLook.Image(world, name, parent, new Vector2(0, y), new Vector2(440, 52), PageLook.Strip, 14);
+        PageLook.Label(world, "Caption", strip.Transform, caption, 22, new Vector2(-150, 0), new Vector2(120, 40), PageLook.SubText,
+            bold: true, align: UiHorizontalAlign.Left);
+        var track = PageLook.Image(world, "Track", strip.Transform, new Vector2(20, 0), new Vector2(200, 18), PageLook.Grey, 9);
+        var fill = PageLook.Image(world, "Fill", track.Transform, Vector2.Zero, new Vector2(200, 18), PageLook.Gold, 9).GetComponent<UiImage>()!;
+        fill.FillMethod = UiFillMethod.Horizontal;
+        // The pointer area spans the track and a margin above and below, so a thumb finds it.
+        var hit = world.CreateObject("Slider", strip.Transform);
+        hit.Add(new UiRect()).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(200, 48));
+        hit.Add(new UiImage { Color = new Color(0, 0, 0, 0) });
+        hit.Add(new UiPointerArea());
+        var value = PageLook.Label(world, "Value", strip.Transform, "100%", 24, new Vector2(170, 0), new Vector2(80, 40), PageLook.Gold, bold: true);
+        hit.Add(new VolumeSlider { Key = key, Fill = fill, Value = value });
     }
 
     /// <summary>A round − or + step button with a large sign.</summary>

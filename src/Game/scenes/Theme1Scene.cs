@@ -128,6 +128,7 @@ public static class Theme1Scene
         Dress(bus, BusModels.Create(world, index, bus.Transform));
         var shield = Props.ShieldEffect(world, bus.Transform);
         bus.SceneObject.Add(new CheckTrigger { ShieldEffect = shield });
+        bus.SceneObject.Add(new BusSound());
         bus.Transform.SetParent(parent, worldPositionStays: true);
         bus.SceneObject.SetActive(false);
         return bus.Transform;
