@@ -7,7 +7,7 @@ namespace Busline.Game.content.sound;
 /// </summary>
 public static class SoundMix
 {
-    public const float MenuMusic = 0.9f;
+    public const float MenuMusic = 0.85f;
     public const float SelectionMusic = 1f;
     public const float CourseMusic = 0.35f;
     public const float WinJingle = 0.7f;
