@@ -150,7 +150,9 @@ public static class PageBuilders
 
         var table = PageLook.Group(world, "Rows", panel.Transform, Vector2.Zero, new Vector2(1080, 460));
         var rows = ControlsHelpPage.Rows;
-        const float rowStep = 40f, top = 176f;
+        // The rows share the table's height, 40 units each at most.
+        float rowStep = MathF.Min(40f, 440f / rows.Count);
+        const float top = 176f;
         for (int i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
