@@ -24,18 +24,6 @@ public class SoundWindowTests(XvfbDisplay x, PulseServer pulse, ITestOutputHelpe
         at 34 quit
         """;
 
-    private const string Setup = """
-        wait-visible WelcomeGiftPage/PopUp 10
-        click ClaimBtn
-        wait-visible SelectProfile/Panel 20
-        click NameField
-        type Rosa Parks
-        wait-active SelectProfile/NextBtn 2
-        click SelectProfile/NextBtn
-        wait-active Menu 5
-        quit
-        """;
-
     private const string MenuWait = """
         wait-visible Menu/RaceBtn 30
         wait 25
@@ -96,7 +84,7 @@ public class SoundWindowTests(XvfbDisplay x, PulseServer pulse, ITestOutputHelpe
                     var second = new[]
                     {
                         Task.Run(() => Play(root, display, "music", Drive, ["--level", "2"], [("EffectsVolume", 0f)])),
-                        Task.Run(() => Play(root, display, "menu", MenuWait, [], [], Setup)),
+                        Task.Run(() => Play(root, display, "menu", MenuWait, [], [], ScriptedRoad.FirstStart)),
                     };
                     Task.WaitAll(second);
                     recorded = new Recordings(first[0].Result, first[1].Result, second[0].Result, second[1].Result);
