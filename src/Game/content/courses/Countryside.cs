@@ -43,10 +43,12 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
     private void PlotAt(Vector2 corner)
     {
         var centre = corner + new Vector2(Plot / 2);
-        if (isHole(centre) || !Clear(centre, RoadClearance)) return;
+        // Plots by the road or a river get what fits on their dry side: every piece checks its own spot.
+        if (!Clear(centre, RoadClearance - Plot / 2f)) return;
+        if (isHole(centre) && isHole(corner) && isHole(corner + new Vector2(Plot)) && isHole(corner + new Vector2(Plot, 0)) && isHole(corner + new Vector2(0, Plot))) return;
         double kind = rng.NextDouble();
         if (kind < 0.4) Field(corner);
-        else if (kind < 0.72) Grove(corner, 5 + rng.Next(7));
+        else if (kind < 0.72) Grove(corner, 4 + rng.Next(5));
         else if (kind < 0.86) Farm(corner);
         else Grove(corner, 1 + rng.Next(2));
         // Hedges on the plot's south and west sides, with a gate gap, where they stay clear of the road.
@@ -115,14 +117,18 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
         var along = Vector2.Normalize(b - a);
         float length = Vector2.Distance(a, b);
         float gate = 6f + (float)rng.NextDouble() * (length - 16f);
-        // Pieces of 8 m, so a hedge stops short of the road and of water without a gap too wide.
-        for (float s = 0; s < length - 0.5f; s += 8f)
+        // In steps of 4 m, so a hedge stops short of the road and of water; each unbroken run is one block.
+        float? runStart = null;
+        for (float s = 0; s <= length; s += 4f)
         {
-            if (s + 8f > gate && s < gate + 4f) continue;
-            var p = a + along * (s + 4f);
-            if (!Clear(p, RoadClearance - 2f) || isHole(p)) continue;
-            var (look, solid) = Parts(p);
-            Box(p, new Vector2(4f, 0.6f), MathF.Atan2(along.Y, along.X), 0f, 1.5f, Hedge, look, solid);
+            var p = a + along * (s + 2f);
+            bool grows = s < length - 0.5f && !(s + 4f > gate && s < gate + 4f) && Clear(p, RoadClearance - 2f) && !isHole(p);
+            if (grows && runStart is null) runStart = s;
+            if (grows || runStart is not { } from) continue;
+            var centre = a + along * ((from + s) / 2f);
+            var (look, solid) = Parts(centre);
+            Box(centre, new Vector2((s - from) / 2f, 0.6f), MathF.Atan2(along.Y, along.X), 0f, 1.5f, Hedge, look, solid);
+            runStart = null;
         }
     }
 
@@ -133,16 +139,14 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
         Box(p, new Vector2(0.25f * scale), 0f, 0f, trunk + 0.5f, Trunk, look, solid);
         var leaves = Leaves[rng.Next(Leaves.Length)];
         var top = new Vector3(p.X, trunk + crown * 2.1f, p.Y);
-        var bottom = new Vector3(p.X, trunk * 0.7f, p.Y);
-        const int sides = 6;
+        const int sides = 5;
         float spin = (float)rng.NextDouble();
         for (int i = 0; i < sides; i++)
         {
             float a0 = (i + spin) * MathF.Tau / sides, a1 = (i + 1 + spin) * MathF.Tau / sides;
-            var r0 = new Vector3(p.X + MathF.Cos(a0) * crown, trunk + crown * 0.7f, p.Y + MathF.Sin(a0) * crown);
-            var r1 = new Vector3(p.X + MathF.Cos(a1) * crown, trunk + crown * 0.7f, p.Y + MathF.Sin(a1) * crown);
+            var r0 = new Vector3(p.X + MathF.Cos(a0) * crown, trunk * 0.8f, p.Y + MathF.Sin(a0) * crown);
+            var r1 = new Vector3(p.X + MathF.Cos(a1) * crown, trunk * 0.8f, p.Y + MathF.Sin(a1) * crown);
             Facing(r1, r0, top, top, Shade(leaves, 1f + 0.08f * (i % 3)), look, outward: new Vector2(MathF.Cos(a0), MathF.Sin(a0)));
-            Facing(r0, r1, bottom, bottom, Shade(leaves, 0.75f), look, outward: new Vector2(MathF.Cos(a0), MathF.Sin(a0)));
         }
     }
 
@@ -158,13 +162,18 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
             float length = Vector2.Distance(a, b);
             var inward = new Vector2(along.Y, -along.X);
             if (Vector2.Dot(inward, (min + max) / 2 - a) < 0) inward = -inward;
-            for (float s = 0; s <= length; s += 4f)
+            for (float s = 0; s <= length; s += 8f)
             {
                 var p = a + along * s + inward * 1.5f;
                 Box(p, new Vector2(0.12f), 0f, 0f, 1.3f, Timber, Look(p), null);
-                if (s + 4f > length) continue;
+            }
+            // Two rails, one block each per chunk-length piece, so each chunk keeps its own.
+            for (float s = 0; s < length - 0.5f; s += Chunk)
+            {
+                float piece = MathF.Min(Chunk, length - s);
+                var rail = a + along * (s + piece / 2f) + inward * 1.5f;
                 foreach (var y in new[] { 0.5f, 1.0f })
-                    Box(p + along * 2f, new Vector2(2f, 0.05f), MathF.Atan2(along.Y, along.X), y, 0.12f, Timber, Look(p + along * 2f), null);
+                    Box(rail, new Vector2(piece / 2f, 0.05f), MathF.Atan2(along.Y, along.X), y, 0.12f, Timber, Look(rail), null);
             }
             // The bank: a wall the bus stops at, its face where the fence stands.
             var wall = world.CreateObject("Boundary", root);
