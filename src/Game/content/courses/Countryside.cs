@@ -43,8 +43,8 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
     private void PlotAt(Vector2 corner)
     {
         var centre = corner + new Vector2(Plot / 2);
-        // Plots by the road or a river get what fits on their dry side: every piece checks its own spot.
-        if (!Clear(centre, RoadClearance - Plot / 2f)) return;
+        // Plots by a river get what fits on their dry side: every piece checks its own spot.
+        if (!Clear(centre, RoadClearance)) return;
         if (isHole(centre) && isHole(corner) && isHole(corner + new Vector2(Plot)) && isHole(corner + new Vector2(Plot, 0)) && isHole(corner + new Vector2(0, Plot))) return;
         double kind = rng.NextDouble();
         if (kind < 0.4) Field(corner);
