@@ -266,31 +266,31 @@ public static class PageBuilders
     public static SettingPage Settings(World world, Transform canvas)
     {
         var root = Ui.Page(canvas, "SettingPage", Theme.Dim);
-        var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, -20), new Vector2(520, 680));
-        Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 302, Theme.Primary);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 640));
+        Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 282, Theme.Primary);
         SettingPage page = null!;
         var button = new Vector2(340, 72);
         var half = new Vector2(168, 72);
         // SOUND and GHOSTS share the top row, CONTROLS and MORE GAMES the bottom one.
-        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 202), half, Theme.Blue, () => page.OnSoundClick());
-        replay.GhostSwitch.AddTo(panel.Transform, new Vector2(86, 202), half);
-        VolumeSlider(world, "MasterVolume", panel.Transform, "VOLUME", StoredKeys.MasterVolume, 124);
-        VolumeSlider(world, "MusicVolume", panel.Transform, "MUSIC", StoredKeys.MusicVolume, 64);
-        VolumeSlider(world, "EffectsVolume", panel.Transform, "EFFECTS", StoredKeys.EffectsVolume, 4);
+        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 190), half, Theme.Blue, () => page.OnSoundClick());
+        replay.GhostSwitch.AddTo(panel.Transform, new Vector2(86, 190), half);
+        VolumeSlider(world, "MasterVolume", panel.Transform, "VOLUME", StoredKeys.MasterVolume, 114);
+        VolumeSlider(world, "MusicVolume", panel.Transform, "MUSIC", StoredKeys.MusicVolume, 56);
+        VolumeSlider(world, "EffectsVolume", panel.Transform, "EFFECTS", StoredKeys.EffectsVolume, -2);
 
         // Steering speed: a strip with its caption, − and + steps and the value between them.
-        var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, -68), new Vector2(440, 76), Theme.Strip, corner: 16);
+        var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, -76), new Vector2(440, 76), Theme.Strip, corner: 16);
         Ui.Text(steering.Transform, "Caption", "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), Theme.TextDim, align: UiHorizontalAlign.Left);
         StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, Theme.Orange, () => page.SteerSlower());
         var value = Ui.Text(steering.Transform, "Value", SteerSensitivity.Caption(SteerSensitivity.Default), 30, new Vector2(112, 0),
             new Vector2(100, 50), Theme.Gold);
         StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, Theme.Green, () => page.SteerFaster());
 
-        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -156), button, Theme.Blue,
+        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -160), button, Theme.Blue,
             () => page.OnScreenClick());
-        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", Icons.Gamepad, new Vector2(-86, -244), half, Theme.Teal, () => page.ShowControls());
-        Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", Icons.Play, new Vector2(86, -244), half, Theme.Orange, () => page.MoreGames());
-        Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 310), new Vector2(64, 64), Theme.Red, () => page.Close());
+        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", null, new Vector2(-86, -248), half, Theme.Teal, () => page.ShowControls());
+        Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", null, new Vector2(86, -248), half, Theme.Orange, () => page.MoreGames());
+        Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 290), new Vector2(64, 64), Theme.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
         var caption = screen.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!;
         page = root.Add(new SettingPage { sp_sound = icon, img_on = Icons.SoundOn, img_off = Icons.SoundOff, SteerValue = value, ScreenCaption = caption });
