@@ -41,8 +41,8 @@ public static class PageBuilders
         Ui.Button(buttons, "HomeBtn", "HOME", Icons.Home, new Vector2(-200, -122), new Vector2(180, 76), Theme.Grey, () => page.Home());
         Ui.Button(buttons, "RetryBtn", "RETRY", Icons.Retry, new Vector2(0, -122), new Vector2(190, 76), Theme.Orange, () => page.Retry());
         Ui.Button(buttons, "NextBtn", "NEXT", Icons.Next, new Vector2(200, -122), new Vector2(180, 76), Theme.Green, () => page.Next());
-        Ui.Button(buttons, "WatchVideoBtn", "+1000", Icons.Video, new Vector2(-210, -204), new Vector2(190, 60), Theme.Blue, () => page.WatchVideo());
-        Ui.Button(buttons, "ShareBtn", "SHARE", Icons.Share, new Vector2(210, -204), new Vector2(190, 60), Theme.Blue, () => page.ShareNow());
+        Ui.Button(buttons, "WatchVideoBtn", "+1000", Icons.Video, new Vector2(-200, -204), new Vector2(180, 60), Theme.Blue, () => page.WatchVideo());
+        Ui.Button(buttons, "ShareBtn", "SHARE", Icons.Share, new Vector2(200, -204), new Vector2(180, 60), Theme.Blue, () => page.ShareNow());
 
         // Beside the panel: the feed's next game, shown by the hub when the page opens.
         PromoPages.MoreGamesTile(world, root.Transform, new Vector2(478, -34));
