@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Busline.Engine.Audio;
 using Raylib_cs;
@@ -8,6 +9,7 @@ namespace Busline.Engine.Raylib;
 /// <summary>
 /// Plays the audio system's voices on raylib's device. One-shots are aliases of one uploaded sound per clip (so many
 /// can overlap, each with its own gain); loops are music streams over an in-memory WAV, which raylib wraps without a gap.
+/// The device's mixed output runs through a peak limiter, so a horn over a crash over the music never clips.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -24,7 +26,46 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool IsMusic;
     }
 
+    /// <summary>The limiter's ceiling, about −1.4 dBFS.</summary>
+    public const float Ceiling = 0.85f;
+
+    /// <summary>
+    /// raylib's pan law leaves a centred sound at 0.6875 (−3.25 dB) on each side; the mix is lifted by as much, so a
+    /// centred voice at gain 1 comes out at its clip's own level.
+    /// </summary>
+    public const float CentreMakeup = 1f / 0.6875f;
+
+    // Limiter gain, touched only by the device's mixing thread.
+    private static float limiterGain = 1f;
+
+    public RaylibAudioBackend()
+    {
+        limiterGain = 1f;
+        Rl.AttachAudioMixedProcessor(&Limit);
+    }
+
     public bool HasDevice => true;
+
+    /// <summary>
+    /// Peak limiter on the stereo float mix: the gain drops at once to what keeps a frame under the ceiling and
+    /// recovers over about 150 ms, so a loud moment is turned down rather than squared off.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Limit(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames * 2);
+        const float release = 1f / (0.15f * 48000f);
+        float gain = limiterGain;
+        for (int i = 0; i < samples.Length; i += 2)
+        {
+            float peak = MathF.Max(MathF.Abs(samples[i]), MathF.Abs(samples[i + 1])) * CentreMakeup;
+            gain = MathF.Min(1f, gain + release);
+            if (peak * gain > Ceiling) gain = Ceiling / peak;
+            samples[i] *= gain * CentreMakeup;
+            samples[i + 1] *= gain * CentreMakeup;
+        }
+        limiterGain = gain;
+    }
 
     public int Play(AudioClip clip, bool loop, float gain, float pitch, float pan)
     {
@@ -70,6 +111,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        Rl.DetachAudioMixedProcessor(&Limit);
         foreach (var v in voices.Values) Release(v);
         voices.Clear();
         foreach (var v in draining) Release(v);

@@ -153,12 +153,13 @@ public class ScriptTests
     }
 
     [Fact]
-    public void Script_FullThrottleStraightOnPastTheFirstBend_LeavesTheCourseAndFails()
+    public void Script_FullThrottleStraightOnPastTheFirstBend_StopsInTheCountrysideWithoutFallingOffTheWorld()
     {
-        // Course 5 bends left at 260 m; straight on, the bus crosses the grass and drops off the ground's far edge.
-        var (code, error, log) = RunCourse(5, "at 5 hold Up\nwait-visible LevelFailPage/PopUp 60\nquit");
+        // Course 5 bends left at 260 m; straight on, the bus crosses the fields into hedges, trees or the bank at the
+        // ground's edge, and never drops off it.
+        var (code, error, log) = RunCourse(5, "at 5 hold Up\nwait 60\nquit");
         Assert.True(code == 0, error);
-        Assert.Contains("Player fell off the course", log);
+        Assert.DoesNotContain("Player fell off the course", log);
         Assert.DoesNotContain("FailCube...Player", log);
     }
 

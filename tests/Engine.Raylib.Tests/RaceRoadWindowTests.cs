@@ -18,17 +18,7 @@ public class RaceRoadWindowTests(XvfbDisplay x, ITestOutputHelper output) : ICla
     {
         using var road = new ScriptedRoad("race", x.Require(), output);
         // The first start, headless: the gift claimed and the profile made, so this is the player's second start.
-        road.Play("""
-            wait-visible WelcomeGiftPage/PopUp 10
-            click ClaimBtn
-            wait-visible SelectProfile/Panel 20
-            click NameField
-            type Rosa Parks
-            wait-active SelectProfile/NextBtn 2
-            click SelectProfile/NextBtn
-            wait-active Menu 5
-            quit
-            """, TimeSpan.FromSeconds(120), "--headless");
+        road.Play(ScriptedRoad.FirstStart, TimeSpan.FromSeconds(120), "--headless");
         int before = road.IntSetting("money");
         Assert.True(before >= Stake, $"{before} coins is less than the stake");
 

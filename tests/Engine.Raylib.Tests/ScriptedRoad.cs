@@ -26,6 +26,19 @@ internal sealed class ScriptedRoad : IDisposable
         foreach (var old in Directory.GetFiles(Shots, "*.png")) File.Delete(old);
     }
 
+    /// <summary>A first start's pages: the welcome gift claimed and a profile made, ending in the menu.</summary>
+    public const string FirstStart = """
+        wait-visible WelcomeGiftPage/PopUp 10
+        click ClaimBtn
+        wait-visible SelectProfile/Panel 20
+        click NameField
+        type Rosa Parks
+        wait-active SelectProfile/NextBtn 2
+        click SelectProfile/NextBtn
+        wait-active Menu 5
+        quit
+        """;
+
     public string Data { get; }
     public string Shots { get; }
 

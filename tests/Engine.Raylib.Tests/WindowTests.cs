@@ -33,9 +33,9 @@ public class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             Assert.True(image.Share(Grass, 0.75, 0.65, 1, 0.9) > 0.3, $"grass share {image.Share(Grass, 0.75, 0.65, 1, 0.9):P1}");
             Assert.True(image.Share(BusYellow, 0.2, 0.4, 0.7, 0.7) > 0.05, $"bus share {image.Share(BusYellow, 0.2, 0.4, 0.7, 0.7):P1}");
             Assert.True(image.Share(BusYellow, 0.05, 0.1, 0.45, 0.25) > 0.1, $"title share {image.Share(BusYellow, 0.05, 0.1, 0.45, 0.25):P1}");
-            // The loading bar's yellow fill at the bottom centre (about 5 % of the region at 1 s, less when the first
-            // frames of a loaded machine come late) and the white version line at the bottom right.
-            Assert.True(image.Share(BusYellow, 0.3, 0.85, 0.7, 0.95) > 0.02, $"loading share {image.Share(BusYellow, 0.3, 0.85, 0.7, 0.95):P1}");
+            // The loading bar's yellow fill at the bottom centre (about 5 % of the region at 1 s; 1.6 % seen when the
+            // first frames of a loaded machine came late, 0 without a bar) and the white version line at the bottom right.
+            Assert.True(image.Share(BusYellow, 0.3, 0.85, 0.7, 0.95) > 0.01, $"loading share {image.Share(BusYellow, 0.3, 0.85, 0.7, 0.95):P1}");
             Assert.True(image.Share(TextWhite, 0.8, 0.92, 1, 0.99) > 0.02, $"version share {image.Share(TextWhite, 0.8, 0.92, 1, 0.99):P2}");
         }
         finally

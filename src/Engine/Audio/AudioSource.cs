@@ -22,6 +22,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>The bus whose volume scales this source (effects unless it is music).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>Starts <see cref="Clip"/> each time the source becomes enabled and active.</summary>
     public bool PlayOnEnable { get; set; }
 

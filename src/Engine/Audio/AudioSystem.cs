@@ -14,6 +14,8 @@ public sealed class AudioSystem : WorldSystem
     private readonly List<AudioListener> listeners = new();
     private IAudioBackend backend = new SilentAudioBackend();
     private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
 
     public static AudioSystem Of(World world) => world.GetOrAddSystem(() => new AudioSystem());
 
@@ -32,10 +34,18 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>Master volume 0..1; 0 silences everything (voices keep playing at zero gain).</summary>
     public float MasterVolume { get => masterVolume; set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
 
+    /// <summary>Gain 0..1 of every source on the music bus, on top of the master volume.</summary>
+    public float MusicVolume { get => musicVolume; set => musicVolume = Unit(value); }
+
+    /// <summary>Gain 0..1 of every source on the effects bus and of the system's one-shots, on top of the master volume.</summary>
+    public float EffectsVolume { get => effectsVolume; set => effectsVolume = Unit(value); }
+
     public IReadOnlyList<AudioVoice> Voices => voices;
 
-    /// <summary>Plays a clip once, not spatial, at full volume × <paramref name="volume"/> × master (UI clicks, jingles without a source).</summary>
+    /// <summary>Plays a clip once, not spatial, at full volume × <paramref name="volume"/> × master × effects (UI clicks, jingles without a source).</summary>
     public AudioVoice PlayOneShot(AudioClip clip, float volume = 1f) => StartVoice(null, clip, false, Math.Clamp(volume, 0f, 1f), oneShot: true);
+
+    private static float Unit(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
 
     internal AudioVoice StartVoice(AudioSource? source, AudioClip clip, bool loop, float volumeScale, bool oneShot)
     {
@@ -153,6 +163,7 @@ public sealed class AudioSystem : WorldSystem
         var s = v.Source;
         float gain = masterVolume * v.VolumeScale;
         float pan = 0f;
+        gain *= s?.Bus == AudioBus.Music ? musicVolume : effectsVolume;
         if (s is not null)
         {
             gain *= s.Mute ? 0f : s.Volume;

@@ -3,6 +3,7 @@ using Busline.Engine.Input;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.level.traffic;
+using Busline.Game.content.sound;
 
 namespace Busline.Game.level;
 
@@ -95,7 +96,7 @@ public class MovingAICar : Behaviour
         SetFrozen(true);
         Physics.IgnoreLayerCollision(LayerCarBody, LayerCarFront, false);
 
-        if (Thisaudio is not null) StartLoop(Thisaudio, Vehiclesound, 0.75f, 20f, 25f);
+        if (Thisaudio is not null) StartLoop(Thisaudio, Vehiclesound, SoundMix.TrafficEngine, 20f, 25f);
         if (Siresound is not null) StartLoop(Siresound, Sirensoundclip, 0.15f, 15f, 20f);
 
         SetBrakeLights(false);
@@ -387,7 +388,7 @@ public class MovingAICar : Behaviour
         GetWaypointsAI();
         Speedofvehicle += 30f;
         Invoke(NormalSpeedTimer, ReturnToNormalSpeed, 3f);
-        if (Thisaudio is not null) Thisaudio.Volume = 0.75f;
+        if (Thisaudio is not null) Thisaudio.Volume = SoundMix.TrafficEngine;
         SetWheelMass(1500f);
     }
 

@@ -16,6 +16,8 @@ public class ControlsHelpPage : Behaviour
         new("Brake, reverse", "Down or S", "Left trigger or B", "Hold the red pedal"),
         new("Steer", "Left / Right or A / D", "Left stick or d-pad", "Steering wheel or arrows"),
         new("Handbrake", "Left Shift", "X", ""),
+        new("Horn", "H", "Left bumper", ""),
+        new("Camera view", "C", "Y", "View button (CAM)"),
         new("Wheel or arrows", "", "", "Button below pause"),
         new("Pause, continue", "Esc", "Start or Back", "Pause button (II)"),
         new("Give up a race", "", "", "Back button (<)"),

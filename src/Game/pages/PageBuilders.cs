@@ -41,12 +41,12 @@ public static class PageBuilders
         Ui.Button(buttons, "HomeBtn", "HOME", Icons.Home, new Vector2(-200, -122), new Vector2(180, 76), Theme.Grey, () => page.Home());
         Ui.Button(buttons, "RetryBtn", "RETRY", Icons.Retry, new Vector2(0, -122), new Vector2(190, 76), Theme.Orange, () => page.Retry());
         Ui.Button(buttons, "NextBtn", "NEXT", Icons.Next, new Vector2(200, -122), new Vector2(180, 76), Theme.Green, () => page.Next());
-        Ui.Button(buttons, "WatchVideoBtn", "+1000", Icons.Video, new Vector2(-110, -204), new Vector2(200, 60), Theme.Blue, () => page.WatchVideo());
-        Ui.Button(buttons, "ShareBtn", "SHARE", Icons.Share, new Vector2(110, -204), new Vector2(200, 60), Theme.Blue, () => page.ShareNow());
+        Ui.Button(buttons, "WatchVideoBtn", "+1000", Icons.Video, new Vector2(-210, -204), new Vector2(190, 60), Theme.Blue, () => page.WatchVideo());
+        Ui.Button(buttons, "ShareBtn", "SHARE", Icons.Share, new Vector2(210, -204), new Vector2(190, 60), Theme.Blue, () => page.ShareNow());
 
         // Beside the panel: the feed's next game, shown by the hub when the page opens.
         PromoPages.MoreGamesTile(world, root.Transform, new Vector2(478, -34));
-        replay.ReplayButton.AddTo(world, root.Transform);
+        replay.ReplayButton.AddTo(world, buttons, new Vector2(0, -204), new Vector2(190, 60));
 
         page = root.Add(new LevelCompletePage
         {
@@ -152,7 +152,9 @@ public static class PageBuilders
 
         var table = Ui.Box(panel.Transform, "Rows", Vector2.Zero, new Vector2(1080, 460));
         var rows = ControlsHelpPage.Rows;
-        const float rowStep = 40f, top = 176f;
+        // The rows share the table's height, 40 units each at most.
+        float rowStep = MathF.Min(40f, 440f / rows.Count);
+        const float top = 176f;
         for (int i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
@@ -264,27 +266,31 @@ public static class PageBuilders
     public static SettingPage Settings(World world, Transform canvas)
     {
         var root = Ui.Page(canvas, "SettingPage", Theme.Dim);
-        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 588));
-        Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 256, Theme.Primary);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 640));
+        Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 282, Theme.Primary);
         SettingPage page = null!;
         var button = new Vector2(340, 72);
-        // SOUND and GHOSTS share the top row.
-        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 156), new Vector2(168, 72), Theme.Blue, () => page.OnSoundClick());
-        replay.GhostSwitch.AddTo(panel.Transform, new Vector2(86, 156), new Vector2(168, 72));
+        var half = new Vector2(168, 72);
+        // SOUND and GHOSTS share the top row, CONTROLS and MORE GAMES the bottom one.
+        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 190), half, Theme.Blue, () => page.OnSoundClick());
+        replay.GhostSwitch.AddTo(panel.Transform, new Vector2(86, 190), half);
+        VolumeSlider(world, "MasterVolume", panel.Transform, "VOLUME", StoredKeys.MasterVolume, 114);
+        VolumeSlider(world, "MusicVolume", panel.Transform, "MUSIC", StoredKeys.MusicVolume, 56);
+        VolumeSlider(world, "EffectsVolume", panel.Transform, "EFFECTS", StoredKeys.EffectsVolume, -2);
 
         // Steering speed: a strip with its caption, − and + steps and the value between them.
-        var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, 68), new Vector2(440, 76), Theme.Strip, corner: 16);
+        var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, -76), new Vector2(440, 76), Theme.Strip, corner: 16);
         Ui.Text(steering.Transform, "Caption", "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), Theme.TextDim, align: UiHorizontalAlign.Left);
         StepButton(world, "SteerSlowerBtn", steering.Transform, "-", 28, Theme.Orange, () => page.SteerSlower());
         var value = Ui.Text(steering.Transform, "Value", SteerSensitivity.Caption(SteerSensitivity.Default), 30, new Vector2(112, 0),
             new Vector2(100, 50), Theme.Gold);
         StepButton(world, "SteerFasterBtn", steering.Transform, "+", 196, Theme.Green, () => page.SteerFaster());
 
-        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -20), button, Theme.Blue,
+        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -160), button, Theme.Blue,
             () => page.OnScreenClick());
-        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", Icons.Gamepad, new Vector2(0, -108), button, Theme.Teal, () => page.ShowControls());
-        Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", Icons.Play, new Vector2(0, -196), button, Theme.Orange, () => page.MoreGames());
-        Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 264), new Vector2(64, 64), Theme.Red, () => page.Close());
+        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", null, new Vector2(-86, -248), half, Theme.Teal, () => page.ShowControls());
+        Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", null, new Vector2(86, -248), half, Theme.Orange, () => page.MoreGames());
+        Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 290), new Vector2(64, 64), Theme.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
         var caption = screen.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!;
         page = root.Add(new SettingPage { sp_sound = icon, img_on = Icons.SoundOn, img_off = Icons.SoundOff, SteerValue = value, ScreenCaption = caption });
@@ -330,18 +336,35 @@ public static class PageBuilders
     public static SoundManager Sound(World world, Transform? parent, bool drivingMusic)
     {
         var holder = world.CreateObject("SoundManager", parent);
-        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnEnable = false) =>
-            world.CreateObject(name, holder.Transform).Add(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnEnable = playOnEnable });
+        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnEnable = false, AudioBus bus = AudioBus.Music) =>
+            world.CreateObject(name, holder.Transform).Add(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnEnable = playOnEnable, Bus = bus });
         return holder.Add(new SoundManager
         {
-            audio_menu = Source("audio_menu", SoundBank.MenuMusic, true, 0.6f),
-            audio_btn = Source("audio_btn", SoundBank.ButtonClick, false, 1f),
-            audio_levelFail = Source("audio_levelFail", SoundBank.LevelFail, false, 1f),
-            audio_levelWin = Source("audio_levelWin", SoundBank.LevelWin, false, 1f),
-            audio_ingame = Source("audio_ingame", SoundBank.DrivingMusic, true, 0.3f, drivingMusic),
-            audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, 0.6f),
-            audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, 1f),
+            audio_menu = Source("audio_menu", SoundBank.MenuMusic, true, SoundMix.MenuMusic),
+            audio_btn = Source("audio_btn", SoundBank.ButtonClick, false, SoundMix.Click, bus: AudioBus.Effects),
+            audio_levelFail = Source("audio_levelFail", SoundBank.LevelFail, false, SoundMix.FailJingle),
+            audio_levelWin = Source("audio_levelWin", SoundBank.LevelWin, false, SoundMix.WinJingle),
+            audio_ingame = Source("audio_ingame", SoundBank.DrivingMusic, true, SoundMix.CourseMusic, drivingMusic),
+            audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, SoundMix.SelectionMusic),
+            audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, SoundMix.Shuffle),
         });
+    }
+
+    /// <summary>A volume slider: its caption, a track that fills to the value, and the value as a percentage.</summary>
+    private static void VolumeSlider(World world, string name, Transform parent, string caption, string key, float y)
+    {
+        var strip = Ui.Image(parent, name, new Vector2(0, y), new Vector2(440, 52), Theme.Strip, corner: 14);
+        Ui.Text(strip.Transform, "Caption", caption, 22, new Vector2(-150, 0), new Vector2(120, 40), Theme.TextDim, align: UiHorizontalAlign.Left);
+        var track = Ui.Image(strip.Transform, "Track", new Vector2(20, 0), new Vector2(200, 18), Theme.Grey, corner: 9);
+        var fill = Ui.Image(track.Transform, "Fill", Vector2.Zero, new Vector2(200, 18), Theme.Gold, corner: 9).GetComponent<UiImage>()!;
+        fill.FillMethod = UiFillMethod.Horizontal;
+        // The pointer area spans the track and a margin above and below, so a thumb finds it.
+        var hit = world.CreateObject("Slider", strip.Transform);
+        hit.Add(new UiRect()).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(20, 0), new Vector2(200, 48));
+        hit.Add(new UiImage { Color = new Color(0, 0, 0, 0) });
+        hit.Add(new UiPointerArea());
+        var value = Ui.Text(strip.Transform, "Value", "100%", 24, new Vector2(170, 0), new Vector2(80, 40), Theme.Gold);
+        hit.Add(new VolumeSlider { Key = key, Fill = fill, Value = value });
     }
 
     /// <summary>A round − or + step button with a large sign.</summary>

@@ -1,4 +1,5 @@
 using Busline.Engine.Audio;
+using Busline.Game.state;
 
 namespace Busline.Game.pages;
 
@@ -18,6 +19,8 @@ public class SoundManager : Behaviour
     protected override void OnEnable()
     {
         if (staticscript_soundMgr is null) staticscript_soundMgr = this;
+        // Every scene has one: the stored volume sliders reach the audio system before its first sound.
+        SoundLevels.Apply(World);
     }
 
     protected override void OnDisable()

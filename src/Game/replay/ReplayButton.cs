@@ -13,8 +13,8 @@ public static class ReplayButton
     /// <summary>Plays the file at the given path; null when this build cannot open replays.</summary>
     public static Action<string>? Open { get; set; }
 
-    public static void AddTo(World world, Transform pageRoot) =>
-        Ui.Button(pageRoot, Name, "REPLAY", Icons.Play, new Vector2(-478, -34), new Vector2(190, 76), Theme.Blue, () => Play(world));
+    public static void AddTo(World world, Transform parent, Vector2 position, Vector2 size) =>
+        Ui.Button(parent, Name, "REPLAY", Icons.Play, position, size, Theme.Blue, () => Play(world));
 
     /// <summary>Opens the last finished run; false (with a log line) when there is none to open.</summary>
     public static bool Play(World world)

@@ -57,7 +57,7 @@ public static class Theme1Scene
 
         var camera = world.CreateObject("MainCamera");
         camera.Add(new Camera { FieldOfViewDegrees = 60f, ClearColor = sky.Horizon, Far = 900f });
-        camera.Add(new ChaseCamera { Distance = 15f, Height = 5.5f, LookHeight = 2.2f });
+        var chase = camera.Add(new ChaseCamera { Distance = 15f, Height = 5.5f, LookHeight = 2.2f });
 
         // The orbit rig: a pivot whose first child holds a camera, used while the game is frozen at the start.
         var pivot = world.CreateObject("OrbitRig");
@@ -70,6 +70,7 @@ public static class Theme1Scene
         world.CreateObject("FrozenLookAround").Add(new FrozenLookAround { Chase = camera.GetComponent<Camera>(), Orbit = orbit, Rig = rig });
 
         var hud = BuildHud(world);
+        camera.Add(new CameraViewSwitch { Chase = chase, Caption = hud.ViewCaption });
 
         var templates = world.CreateObject("Templates");
         var buses = new Transform[BusTuning.Presets.Count];
@@ -144,6 +145,8 @@ public static class Theme1Scene
         Dress(bus, BusModels.Create(world, index, bus.Transform));
         var shield = Props.ShieldEffect(world, bus.Transform);
         bus.SceneObject.Add(new CheckTrigger { ShieldEffect = shield });
+        bus.SceneObject.Add(new BusSound());
+        bus.SceneObject.Add(new SteeringWheelTurn());
         bus.Transform.SetParent(parent, worldPositionStays: true);
         bus.SceneObject.SetActive(false);
         return bus.Transform;
@@ -231,7 +234,7 @@ public static class Theme1Scene
     private sealed class Hud
     {
         public required SceneObject Root;
-        public required UiText Timer, Speed, NitroNumber, CountDownText;
+        public required UiText Timer, Speed, NitroNumber, CountDownText, ViewCaption;
         public required UiImage DamageBar, NitroRing, Steer;
         public required SceneObject CountDown, Help, PauseBtn, BackBtn, ShieldPopup, BoosterBtn, BoosterEffect;
         public required Picture SteerPicture, ArrowPicture;
@@ -279,6 +282,11 @@ public static class Theme1Scene
         var steerBtn = Ui.Box(c, "SteerBtn", new Vector2(1f, 1f), mid, new Vector2(-50, -120), new Vector2(64, 64));
         var steer = steerBtn.Add(new UiImage { Picture = arrowPicture, Color = Color.White, CornerRadius = 10f });
         Ui.Clickable(steerBtn, () => UIManager.Obj?.ChangeSteer());
+        var viewBtn = Ui.Box(c, "CameraBtn", new Vector2(1f, 1f), mid, new Vector2(-50, -196), new Vector2(64, 64));
+        Ui.Paint(viewBtn, Theme.Hud, 10f, raycast: true);
+        var viewCaption = Ui.Text(viewBtn.Transform, "CameraCaption", "CHASE", 13, new Vector2(0, -18), new Vector2(60, 18), Theme.Primary);
+        Ui.Text(viewBtn.Transform, "CameraIcon", "CAM", 20, new Vector2(0, 6), new Vector2(60, 30));
+        Ui.Clickable(viewBtn, () => CameraViewSwitch.Obj?.Cycle());
 
         // The booster button (shown once a shield was earned) and the on-screen shield glow.
         var booster = Ui.Box(c, "BoosterBtn", new Vector2(1f, 0.5f), mid, new Vector2(-70, 40), new Vector2(110, 110));
@@ -346,7 +354,7 @@ public static class Theme1Scene
 
         return new Hud
         {
-            Root = canvas, Timer = timer, Speed = speed, NitroNumber = number, CountDownText = countText,
+            Root = canvas, Timer = timer, Speed = speed, NitroNumber = number, CountDownText = countText, ViewCaption = viewCaption,
             DamageBar = damage, NitroRing = ring, Steer = steer, CountDown = countDown, Help = help, PauseBtn = pause, BackBtn = back,
             ShieldPopup = offer, BoosterBtn = booster, BoosterEffect = effect, SteerPicture = steerPicture, ArrowPicture = arrowPicture,
         };

@@ -59,6 +59,7 @@ public static class GameStatics
         SoundManager.staticscript_soundMgr = null;
         AudioManager.staticscript_audio = null;
         SettingPage.Obj = null;
+        CameraViewSwitch.Obj = null;
         ExitPopUp.instance = null;
         RatePage.ResetStatics();
         SharePage.instance = null;

@@ -58,6 +58,14 @@ public static class StoredKeys
     /// <summary>Float: keyboard and gamepad steering speed, see <see cref="SteerSensitivity"/>.</summary>
     public const string SteerSensitivity = "SteerSensitivity";
 
+    /// <summary>Floats 0..1: the volume sliders, see <see cref="SoundLevels"/>.</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string MusicVolume = "MusicVolume";
+    public const string EffectsVolume = "EffectsVolume";
+
+    /// <summary>Int: the driving camera view, see <see cref="CameraViews"/>.</summary>
+    public const string CameraView = "CameraView";
+
     /// <summary>Flag texts stored under string keys.</summary>
     public const string True = "true";
     public const string False = "false";

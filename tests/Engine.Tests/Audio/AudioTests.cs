@@ -101,6 +101,30 @@ public class AudioTests
         Assert.Equal(0.8f, music.EffectiveGain, 4);
     }
 
+    [Fact]
+    public void BusVolumes_ScaleOnlyTheirOwnSources_OnTopOfMaster()
+    {
+        var host = Host();
+        var audio = AudioSystem.Of(host.World);
+        var music = host.World.CreateObject("Music").Add(new AudioSource { Clip = Tone(2), Loop = true, Volume = 0.8f, Bus = AudioBus.Music });
+        var engine = host.World.CreateObject("Engine").Add(new AudioSource { Clip = Tone(2), Loop = true, Volume = 0.5f });
+        music.Play();
+        engine.Play();
+        var click = audio.PlayOneShot(Tone(1));
+        audio.MusicVolume = 0.5f;
+        audio.EffectsVolume = 0.25f;
+        audio.MasterVolume = 0.5f;
+        host.Step();
+        Assert.Equal(0.8f * 0.5f * 0.5f, music.EffectiveGain, 4);
+        Assert.Equal(0.5f * 0.25f * 0.5f, engine.EffectiveGain, 4);
+        Assert.Equal(0.25f * 0.5f, click.Gain, 4);
+
+        audio.MusicVolume = float.NaN;
+        audio.EffectsVolume = 7f;
+        Assert.Equal(1f, audio.MusicVolume);
+        Assert.Equal(1f, audio.EffectsVolume);
+    }
+
     [Theory]
     [InlineData(AudioRolloff.Linear, 0f, 1f)]
     [InlineData(AudioRolloff.Linear, 10f, 1f)]

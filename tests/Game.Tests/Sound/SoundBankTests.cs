@@ -58,3 +58,35 @@ public class SoundBankTests
         Assert.Equal(3, drops);
     }
 }
+
+public class SoundMixTests
+{
+    private static double Db(Busline.Engine.Audio.AudioClip clip, float level) =>
+        10 * Math.Log10(clip.Samples.Average(v => (double)v * v)) + 20 * Math.Log10(level);
+
+    // The engine at the load of a steady drive (the controller's engine volume about 0.6).
+    public static TheoryData<string, float> Effects => new()
+    {
+        { "engine", SoundMix.Engine * 0.6f },
+        { "horn", SoundMix.Horn },
+        { "crash", SoundMix.Crash },
+        { "booster", SoundMix.Booster },
+    };
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Effect_AtItsLevel_StandsSixDecibelsOverTheDrivingMusic(string name, float level)
+    {
+        var clip = name switch { "engine" => SoundBank.EngineLoop, "horn" => SoundBank.Horn, "crash" => SoundBank.CrashThud, _ => SoundBank.BoosterWhoosh };
+        double over = Db(clip, level) - Db(SoundBank.DrivingMusic, SoundMix.CourseMusic);
+        Assert.True(over >= 6, $"{name} is only {over:0.0} dB over the music");
+    }
+
+    [Fact]
+    public void MenuMusic_AtItsLevel_WithinTwoDecibelsOfTheDrivingEngineAndMusic()
+    {
+        double engine = Db(SoundBank.EngineLoop, SoundMix.Engine * 0.6f), music = Db(SoundBank.DrivingMusic, SoundMix.CourseMusic);
+        double course = 10 * Math.Log10(Math.Pow(10, engine / 10) + Math.Pow(10, music / 10));
+        Assert.InRange(Db(SoundBank.MenuMusic, SoundMix.MenuMusic) - course, -2, 2);
+    }
+}

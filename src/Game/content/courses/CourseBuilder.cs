@@ -92,6 +92,26 @@ public static class CourseBuilder
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
+    /// <summary>A mesh of quads in pieces under the renderer's 16-bit index limit.</summary>
+    internal static IEnumerable<Mesh> SplitQuads(Mesh m)
+    {
+        if (m.VertexCount <= StaticBatcher.MaxVertices) { yield return m; yield break; }
+        // Quads are four vertices and six indices each, in order.
+        int quadsPer = StaticBatcher.MaxVertices / 4;
+        int quads = m.VertexCount / 4;
+        for (int q0 = 0; q0 < quads; q0 += quadsPer)
+        {
+            int count = Math.Min(quadsPer, quads - q0);
+            var pos = m.Positions.AsSpan(q0 * 4, count * 4).ToArray();
+            var nor = m.Normals.AsSpan(q0 * 4, count * 4).ToArray();
+            var col = m.Colors.AsSpan(q0 * 4, count * 4).ToArray();
+            var uv = m.Uvs.AsSpan(q0 * 4, count * 4).ToArray();
+            var idx = new int[count * 6];
+            for (int k = 0; k < idx.Length; k++) idx[k] = m.Indices[q0 * 6 + k] - q0 * 4;
+            yield return new Mesh(pos, nor, col, uv, idx, m.Name);
+        }
+    }
+
     private sealed class Context(World world, Transform root, CourseData data, CoursePath path, CourseBuild build, Random rng)
     {
         private readonly MeshBuilder asphalt = new();
@@ -103,6 +123,9 @@ public static class CourseBuilder
         private readonly Material lit = Material.Lit(Color.White);
 
         private float Length => path.Length;
+
+        // The ground's rectangle, for the countryside that fills it.
+        private Vector2 groundMin, groundMax;
 
         private bool InJunction(float s, float pad = 0f)
         {
@@ -190,6 +213,8 @@ public static class CourseBuilder
             const float margin = 160f;
             int x0 = (int)MathF.Floor((minX - margin) / tile), x1 = (int)MathF.Ceiling((maxX + margin) / tile);
             int z0 = (int)MathF.Floor((minZ - margin) / tile), z1 = (int)MathF.Ceiling((maxZ + margin) / tile);
+            groundMin = new Vector2(x0 * tile, z0 * tile);
+            groundMax = new Vector2(x1 * tile, z1 * tile);
             for (int ix = x0; ix < x1; ix++)
                 for (int iz = z0; iz < z1; iz++)
                 {
@@ -641,6 +666,8 @@ public static class CourseBuilder
                 Place(Props.StreetLamp(world, root), path.At(s, side * (RoadHalfWidth + KerbWidth + 0.8f), KerbHeight), path.YawDegrees(s) - 90f * side);
             }
 
+            new Countryside(world, root, data, path, groundMin, groundMax, IsHole).Build();
+
             // Merge the fixed scenery into chunk meshes; the props keep their objects but stop drawing one by one.
             foreach (var chunk in StaticBatcher.Merge(world, props, 80f)) chunk.Transform.SetParent(root, worldPositionStays: true);
 
@@ -685,29 +712,10 @@ public static class CourseBuilder
             if (mesh.VertexCount == 0) return;
             // Split where a mesh would pass the renderer's 16-bit index limit.
             var m = mesh.Build(name);
-            foreach (var part in Split(m))
+            foreach (var part in SplitQuads(m))
             {
                 var o = world.CreateObject(name, root);
                 o.Add(new MeshRenderer { Mesh = part, Material = lit, CastShadows = false });
-            }
-        }
-
-        private static IEnumerable<Mesh> Split(Mesh m)
-        {
-            if (m.VertexCount <= StaticBatcher.MaxVertices) { yield return m; yield break; }
-            // Quads are four vertices and six indices each, in order.
-            int quadsPer = StaticBatcher.MaxVertices / 4;
-            int quads = m.VertexCount / 4;
-            for (int q0 = 0; q0 < quads; q0 += quadsPer)
-            {
-                int count = Math.Min(quadsPer, quads - q0);
-                var pos = m.Positions.AsSpan(q0 * 4, count * 4).ToArray();
-                var nor = m.Normals.AsSpan(q0 * 4, count * 4).ToArray();
-                var col = m.Colors.AsSpan(q0 * 4, count * 4).ToArray();
-                var uv = m.Uvs.AsSpan(q0 * 4, count * 4).ToArray();
-                var idx = new int[count * 6];
-                for (int k = 0; k < idx.Length; k++) idx[k] = m.Indices[q0 * 6 + k] - q0 * 4;
-                yield return new Mesh(pos, nor, col, uv, idx, m.Name);
             }
         }
 

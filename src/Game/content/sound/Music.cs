@@ -48,7 +48,7 @@ internal static class Music
         }
         Drums(b, beat, 32, kick: 0.45f, rim: 0.08f, shaker: 0.05f);
         b.Reverb(0.28f);
-        b.Normalize(0.6f);
+        b.Normalize(0.75f);
         return b;
     }
 
@@ -98,7 +98,7 @@ internal static class Music
         }
         Drums(b, beat, 32, kick: 0.4f, rim: 0.11f, shaker: 0.06f);
         b.Reverb(0.25f);
-        b.Normalize(0.6f);
+        b.Normalize(0.75f);
         return b;
     }
 
@@ -142,7 +142,7 @@ internal static class Music
         }
         Drums(b, beat, 32, kick: 0.5f, rim: 0.16f, shaker: 0.07f);
         b.Reverb(0.18f);
-        b.Normalize(0.6f);
+        b.Normalize(0.75f);
         return b;
     }
 
