@@ -11,18 +11,15 @@ namespace Busline.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = new();
-    private long frame;
-
     /// <summary>Frames a mesh may go undrawn before its GPU copy is freed (a scene change leaves many such).</summary>
     public const int EvictAfterFrames = 600;
+
+    private readonly EvictingCache<EngineMesh, Entry> entries = new(EvictAfterFrames, e => Rl.UnloadMesh(e.Gpu));
 
     private sealed class Entry
     {
         public RlMesh Gpu;
         public int Version;
-        public long LastUsedFrame;
     }
 
     public int Count => entries.Count;
@@ -35,7 +32,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public RlMesh Get(EngineMesh mesh)
     {
-        if (entries.TryGetValue(mesh, out var e))
+        if (entries.TryGet(mesh, out var e))
         {
             if (e.Version != mesh.Version)
             {
@@ -44,11 +41,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 UploadsThisFrame++;
                 e.Version = mesh.Version;
             }
-            e.LastUsedFrame = frame;
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, LastUsedFrame = frame };
-        entries[mesh] = e;
+        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version };
+        entries.Add(mesh, e);
         UploadsThisFrame++;
         return e.Gpu;
     }
@@ -58,23 +54,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         LastFrameUploads = UploadsThisFrame;
         UploadsThisFrame = 0;
-        frame++;
-        if (frame % 60 != 0) return;
-        stale.Clear();
-        foreach (var (mesh, e) in entries)
-            if (frame - e.LastUsedFrame > EvictAfterFrames) stale.Add(mesh);
-        foreach (var mesh in stale)
-        {
-            Rl.UnloadMesh(entries[mesh].Gpu);
-            entries.Remove(mesh);
-        }
+        entries.EndFrame();
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Rl.UnloadMesh(e.Gpu);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 
     private static RlMesh Upload(EngineMesh mesh)
     {

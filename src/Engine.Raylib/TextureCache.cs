@@ -12,9 +12,7 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     public const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Picture> stale = new();
-    private long frame;
+    private readonly EvictingCache<Picture, Entry> entries = new(EvictAfterFrames, e => Rl.UnloadTexture(e.Texture));
 
     private sealed class Entry
     {
@@ -22,7 +20,6 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public bool Smooth;
         public bool Repeat;
-        public long LastUsedFrame;
     }
 
     public int Count => entries.Count;
@@ -30,10 +27,10 @@ internal sealed unsafe class TextureCache : IDisposable
     /// <summary>The texture of <paramref name="picture"/>; <paramref name="repeat"/> tiles it past the UV range (meshes), otherwise edges clamp (UI).</summary>
     public Texture2D Get(Picture picture, bool repeat = false)
     {
-        if (!entries.TryGetValue(picture, out var e))
+        if (!entries.TryGet(picture, out var e))
         {
             e = new Entry { Texture = Upload(picture), Version = picture.Version, Smooth = !picture.Smooth };
-            entries[picture] = e;
+            entries.Add(picture, e);
         }
         else if (e.Version != picture.Version)
         {
@@ -50,30 +47,13 @@ internal sealed unsafe class TextureCache : IDisposable
             Rl.SetTextureWrap(e.Texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
             e.Repeat = repeat;
         }
-        e.LastUsedFrame = frame;
         return e.Texture;
     }
 
     /// <summary>Once per rendered frame.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 60 != 0) return;
-        stale.Clear();
-        foreach (var (p, e) in entries)
-            if (frame - e.LastUsedFrame > EvictAfterFrames) stale.Add(p);
-        foreach (var p in stale)
-        {
-            Rl.UnloadTexture(entries[p].Texture);
-            entries.Remove(p);
-        }
-    }
+    public void EndFrame() => entries.EndFrame();
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Rl.UnloadTexture(e.Texture);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 
     private static Texture2D Upload(Picture picture)
     {

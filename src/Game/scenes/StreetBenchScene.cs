@@ -137,10 +137,10 @@ public static class StreetBenchScene
                 float height = random.Range(3, 10) * 3f + 1f;
                 float depth = random.Range(10f, 16f);
                 var colour = Facades[random.Range(0, Facades.Length)];
-                var body = new StreetMeshBuilder()
-                    .Box(new Vector3(0, height / 2, 0), new Vector3(depth, height, width), colour)
-                    .Box(new Vector3(0, height + 0.3f, 0), new Vector3(depth + 0.4f, 0.6f, width + 0.4f), Darker(colour));
-                var glowing = new StreetMeshBuilder();
+                var body = new MeshBuilder()
+                    .Add(Mesh.Box(new Vector3(depth, height, width), colour), new Vector3(0, height / 2, 0))
+                    .Add(Mesh.Box(new Vector3(depth + 0.4f, 0.6f, width + 0.4f), Darker(colour)), new Vector3(0, height + 0.3f, 0));
+                var glowing = new MeshBuilder();
                 // Windows on the street side: dark glass, a few lit.
                 float faceX = -side * (depth / 2 + 0.05f);
                 int across = (int)((width - 2f) / 2.5f);
@@ -149,8 +149,8 @@ public static class StreetBenchScene
                     {
                         var at = new Vector3(faceX, y, -width / 2 + 1.5f + i * 2.5f + 0.6f);
                         var size = new Vector3(0.12f, 1.5f, 1.2f);
-                        if (random.Range(0, 6) == 0) glowing.Box(at, size, Color.White);
-                        else body.Box(at, size, Glass);
+                        if (random.Range(0, 6) == 0) glowing.Add(Mesh.Box(size, Color.White), at);
+                        else body.Add(Mesh.Box(size, Glass), at);
                     }
                 var position = new Vector3(side * (front + depth / 2), 0, z + width / 2);
                 Static(world, scenery, "Building", body.Build("building"), position, facade);
@@ -166,13 +166,13 @@ public static class StreetBenchScene
         var glow = Material.Glowing(StreetLamp);
         float kerb = RoadHalfWidth + 0.6f;
         // The arm reaches over the road; built for the right-hand side and turned for the left.
-        var pole = new StreetMeshBuilder()
-            .Box(new Vector3(0, 3.5f, 0), new Vector3(0.18f, 7f, 0.18f), new Color(70, 74, 80))
-            .Box(new Vector3(-1f, 6.95f, 0), new Vector3(2f, 0.12f, 0.12f), new Color(70, 74, 80))
+        var pole = new MeshBuilder()
+            .Add(Mesh.Box(new Vector3(0.18f, 7f, 0.18f), new Color(70, 74, 80)), new Vector3(0, 3.5f, 0))
+            .Add(Mesh.Box(new Vector3(2f, 0.12f, 0.12f), new Color(70, 74, 80)), new Vector3(-1f, 6.95f, 0))
             .Build("lamp post");
         var head = Mesh.Box(new Vector3(0.9f, 0.16f, 0.45f), Color.White);
-        var tree = new StreetMeshBuilder()
-            .Box(new Vector3(0, 1.2f, 0), new Vector3(0.3f, 2.4f, 0.3f), new Color(100, 70, 44))
+        var tree = new MeshBuilder()
+            .Add(Mesh.Box(new Vector3(0.3f, 2.4f, 0.3f), new Color(100, 70, 44)), new Vector3(0, 1.2f, 0))
             .Cone(new Vector3(0, 2f, 0), 1.8f, 2.6f, new Color(58, 118, 52))
             .Cone(new Vector3(0, 3.4f, 0), 1.3f, 2.4f, new Color(70, 136, 60))
             .Build("tree");

@@ -17,6 +17,19 @@ public class PngCodecTests
         Assert.Equal(expectedRgbaHex, Convert.ToHexStringLower(picture.Pixels));
     }
 
+    private const string Rgb8 = "iVBORw0KGgoAAAANSUhEUgAAAAYAAAAFCAIAAADpOgqxAAAANUlEQVR4nGNgYGDQYJAMYDCqYPBewJBygqGWkcFGEiiEjJiAQmiImaHCSEROEhmxgGQYUBAATJ0KZVyvJAAAAAAASUVORK5CYII=";
+
+    [Fact]
+    public void Decode_Interlaced_GivesTheSamePixelsAsPlain()
+    {
+        // The rgb8 file above, written interlaced (Adam7) with gamma and colour chunks by another encoder.
+        const string interlaced = "iVBORw0KGgoAAAANSUhEUgAAAAYAAAAFCAIAAAGePTonAAAABGdBTUEAALGPC/xhBQAAACBjSFJNAAB6JgAAgIQAAPoAAACA6AAAdTAAAOpgAAA6mAAAF3CculE8AAAABmJLR0QA/wD/AP+gvaeTAAAAB3RJTUUH6gwZCB0EZfie7QAAAENJREFUCNdVyTENQCEMBuErwUQdMP/zE1ERFYEc5CCnEhhYeMkNX3IALBIqV20CNSqNqUCBbOBXnSkQr4zPB7/u9LcDrkMOaORfRnQAAAAldEVYdGRhdGU6Y3JlYXRlADIwMjYtMTItMjVUMDg6Mjk6MDQrMDA6MDDL7ilhAAAAJXRFWHRkYXRlOm1vZGlmeQAyMDI2LTEyLTI1VDA4OjI5OjA0KzAwOjAwurOR3QAAAABJRU5ErkJggg==";
+        var plain = PngCodec.Decode(Convert.FromBase64String(Rgb8))!;
+        var read = PngCodec.Decode(Convert.FromBase64String(interlaced));
+        Assert.NotNull(read);
+        Assert.Equal(plain.Pixels, read.Pixels);
+    }
+
     [Fact]
     public void EncodeThenDecode_Picture_RoundTripsExactly()
     {
@@ -33,4 +46,27 @@ public class PngCodecTests
     [InlineData("iVBORw0KGgoAAAANSUhEUgAAAAUAAAAFCAYAAACNbyblAAAAZ0lEQVR4")]
     public void Decode_NotAPngOrCutShort_ReturnsNull(string base64) =>
         Assert.Null(PngCodec.Decode(Convert.FromBase64String(base64)));
+
+    // Pictures the decoder underneath would read, but the feeds only promise PNG: the rgb8 file as BMP, TGA and JPEG.
+    [Theory]
+    [InlineData("bmp", "Qk3uAAAAAAAAAIoAAAB8AAAABgAAAAUAAAABABgAAAAAAGQAAAAAAAAAAAAAAAAAAAAAAAAAAAD/AAD/AAD/AAAAAAAA/0JHUnMAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAEAAAAAAAAAAAAAAAAAAAAZPAAffAolvBQr/B4yPCg4fDIAABLtABktCh9tFCWtHivtKDItMgAADJ4AEt4KGR4UH14eJZ4oK94yAAAGTwAMjwoSzxQZDx4fTygljzIAAAAAAAZACgyAFBLAHhkAKB9AMgAAA==")]
+    [InlineData("tga", "AAACAAAAAAAAAAAABgAFABgAAAAAGQAoMgBQSwB4ZACgfQDIGTwAMjwoSzxQZDx4fTygljzIMngAS3goZHhQfXh4lnigr3jIS7QAZLQofbRQlrR4r7SgyLTIZPAAffAolvBQr/B4yPCg4fDI")]
+    [InlineData("jpeg", "/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAMCAgICAgMCAgIDAwMDBAYEBAQEBAgGBgUGCQgKCgkICQkKDA8MCgsOCwkJDRENDg8QEBEQCgwSExIQEw8QEBD/2wBDAQMDAwQDBAgEBAgQCwkLEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBAQEBD/wAARCAAFAAYDAREAAhEBAxEB/8QAFAABAAAAAAAAAAAAAAAAAAAABv/EABwQAAEDBQAAAAAAAAAAAAAAAAEHQ2EAAggTFf/EABUBAQEAAAAAAAAAAAAAAAAAAAMG/8QAHREAAQIHAAAAAAAAAAAAAAAABQAHAQQTFDFBUf/aAAwDAQACEQMRAD8AeothelXHJ0thi2JoQhuYpKNal4z1jnXYr//Z")]
+    public void Decode_OtherPictureFormat_ReturnsNull(string format, string base64) =>
+        Assert.True(PngCodec.Decode(Convert.FromBase64String(base64)) is null, $"{format} read as a PNG");
+
+    // The rgb8 file with its header or data spoiled: (offset, bytes written there).
+    [Theory]
+    [InlineData("over the pixel limit", 16, new byte[] { 0, 0, 0x20, 0x01, 0, 0, 0x20, 0x01 })]
+    [InlineData("no width", 16, new byte[] { 0, 0, 0, 0 })]
+    [InlineData("negative height", 20, new byte[] { 0xFF, 0xFF, 0xFF, 0xFB })]
+    [InlineData("taller than its data", 20, new byte[] { 0, 0, 0x01, 0 })]
+    [InlineData("broken compression header", 41, new byte[] { 0, 0 })]
+    [InlineData("unknown colour type", 25, new byte[] { 5 })]
+    public void Decode_SpoiledFile_ReturnsNull(string spoil, int offset, byte[] bytes)
+    {
+        var png = Convert.FromBase64String(Rgb8);
+        bytes.CopyTo(png, offset);
+        Assert.True(PngCodec.Decode(png) is null, spoil);
+    }
 }

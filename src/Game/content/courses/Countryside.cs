@@ -291,7 +291,7 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
         {
             if (look.VertexCount > 0)
             {
-                var mesh = look.ToMesh("Countryside");
+                var mesh = look.Build("Countryside");
                 foreach (var part in CourseBuilder.SplitQuads(mesh))
                 {
                     var o = world.CreateObject("Countryside", root);

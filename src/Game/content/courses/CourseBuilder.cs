@@ -711,7 +711,7 @@ public static class CourseBuilder
         {
             if (mesh.VertexCount == 0) return;
             // Split where a mesh would pass the renderer's 16-bit index limit.
-            var m = mesh.ToMesh(name);
+            var m = mesh.Build(name);
             foreach (var part in SplitQuads(m))
             {
                 var o = world.CreateObject(name, root);

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Busline.Engine.Rendering;
 
 namespace Busline.Game.services.promo;
@@ -12,13 +11,11 @@ public static class FeedPicture
     public static Picture? Decode(ReadOnlySpan<byte> bytes, string name, out string error)
     {
         // The header's size is checked before anything is inflated, so a tiny file cannot ask for a huge picture.
-        if (bytes.Length < 24 || bytes[0] != 137 || bytes[1] != (byte)'P' || bytes[2] != (byte)'N' || bytes[3] != (byte)'G'
-            || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+        if (!PngCodec.TryReadSize(bytes, out int width, out int height))
         {
             error = "not a PNG picture";
             return null;
         }
-        int width = BinaryPrimitives.ReadInt32BigEndian(bytes[16..]), height = BinaryPrimitives.ReadInt32BigEndian(bytes[20..]);
         if (width < 1 || height < 1 || width > MaxSide || height > MaxSide)
         {
             error = $"a picture of {width}x{height} pixels is outside 1 to {MaxSide}";

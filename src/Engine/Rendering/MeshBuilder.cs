@@ -1,13 +1,15 @@
-using Busline.Engine.Rendering;
+using System.Numerics;
 
-namespace Busline.Game.content.art;
+namespace Busline.Engine.Rendering;
 
 /// <summary>
-/// Collects vertex-coloured triangles for one model part. Every triangle is turned to face along its vertices'
-/// normals, so shapes can be written without minding the engine's winding rule. <see cref="Matrix"/> places what is
-/// added next (rotated, moved) in the part's space.
+/// Collects vertex-coloured triangles into one mesh, so a model part, a road strip or a whole street block is a single
+/// draw. <see cref="Vertex"/> and <see cref="Triangle(int,int,int)"/> turn each triangle to face along its vertices'
+/// normals, so shapes can be written without minding the engine's winding rule; the wound quads of
+/// <see cref="Quad(Vector3,Vector3,Vector3,Vector3,Color)"/> face (b − a) × (c − a) instead. <see cref="Matrix"/> places
+/// what is added next (rotated, moved) in the mesh's space.
 /// </summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
@@ -18,6 +20,12 @@ internal sealed class MeshBuilder
     public Matrix4x4 Matrix { get; set; } = Matrix4x4.Identity;
 
     public int VertexCount => positions.Count;
+
+    /// <summary>The positions so far (a copy), for a collider built from the same triangles.</summary>
+    public Vector3[] Positions => positions.ToArray();
+
+    /// <summary>The triangle indices so far (a copy).</summary>
+    public int[] Indices => indices.ToArray();
 
     public int Vertex(Vector3 p, Vector3 n, Color c, Vector2 uv = default)
     {
@@ -251,10 +259,116 @@ internal sealed class MeshBuilder
         }
     }
 
+    /// <summary>A quad a→b→c→d with one flat normal, wound so that (b − a) × (c − a) is its outward normal.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        (a, b, c, d) = (Place(a), Place(b), Place(c), Place(d));
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        int first = positions.Count;
+        positions.AddRange([a, b, c, d]);
+        for (int i = 0; i < 4; i++) { normals.Add(n); colors.Add(color); }
+        uvs.AddRange([new(0, 1), new(0, 0), new(1, 0), new(1, 1)]);
+        indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+    }
+
+    /// <summary>A flat band on the ground between two cross sections: left and right edges at samples i and i + 1.</summary>
+    public void Band(Vector3 left0, Vector3 right0, Vector3 left1, Vector3 right1, Color color) =>
+        Quad(left0, left1, right1, right0, color);
+
+    /// <summary>An axis-free box: a bottom rectangle lifted by height; corners back-left, front-left, front-right, back-right.</summary>
+    public void Block(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float height, Color top, Color side)
+    {
+        var up = Vector3.UnitY * height;
+        Quad(p0 + up, p1 + up, p2 + up, p3 + up, top);
+        Vector3[] ring = [p0, p1, p2, p3];
+        for (int i = 0; i < 4; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % 4];
+            Quad(a, b, b + up, a + up, side);
+        }
+    }
+
+    /// <summary>A flat triangle of its own three vertices, turned to face along <paramref name="normal"/>.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal, Color color)
+    {
+        (a, b, c, normal) = (Place(a), Place(b), Place(c), Turn(normal));
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0) (b, c) = (c, b);
+        int first = positions.Count;
+        positions.AddRange([a, b, c]);
+        normals.AddRange([normal, normal, normal]);
+        colors.AddRange([color, color, color]);
+        uvs.AddRange([Vector2.Zero, Vector2.Zero, Vector2.Zero]);
+        indices.AddRange([first, first + 1, first + 2]);
+    }
+
+    /// <summary>Another mesh's triangles moved by <paramref name="offset"/> (a ready-made box, say).</summary>
+    public MeshBuilder Add(Mesh mesh, Vector3 offset)
+    {
+        int first = positions.Count;
+        foreach (var p in mesh.Positions) positions.Add(Place(p + offset));
+        foreach (var n in mesh.Normals) normals.Add(Turn(n));
+        colors.AddRange(mesh.Colors);
+        uvs.AddRange(mesh.Uvs);
+        foreach (var i in mesh.Indices) indices.Add(first + i);
+        return this;
+    }
+
+    /// <summary>
+    /// A wheel turning about X: a flat-shaded tyre band of <paramref name="tyre"/> and two caps whose spokes alternate
+    /// between <paramref name="hub"/> and the tyre colour, so the spin shows.
+    /// </summary>
+    public MeshBuilder Wheel(Vector3 center, float radius, float width, Color tyre, Color hub, int segments = 12)
+    {
+        float half = width / 2;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var d0 = new Vector3(0, MathF.Cos(a0), MathF.Sin(a0));
+            var d1 = new Vector3(0, MathF.Cos(a1), MathF.Sin(a1));
+            var mid = Vector3.Normalize(d0 + d1);
+            Vector3 p0 = center + d0 * radius + new Vector3(-half, 0, 0), p1 = center + d0 * radius + new Vector3(half, 0, 0);
+            Vector3 p2 = center + d1 * radius + new Vector3(half, 0, 0), p3 = center + d1 * radius + new Vector3(-half, 0, 0);
+            Triangle(p0, p1, p2, mid, tyre);
+            Triangle(p0, p2, p3, mid, tyre);
+            var spoke = s % 2 == 0 ? hub : tyre;
+            foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var c = center + new Vector3(side * half, 0, 0);
+                Triangle(c, c + d0 * radius, c + d1 * radius, new Vector3(side, 0, 0), spoke);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>A flat-shaded pointed cone standing on <paramref name="baseCenter"/> (tree crowns).</summary>
+    public MeshBuilder Cone(Vector3 baseCenter, float radius, float height, Color color, int sides = 8)
+    {
+        var tip = baseCenter + new Vector3(0, height, 0);
+        for (int s = 0; s < sides; s++)
+        {
+            float a0 = s * MathF.Tau / sides, a1 = (s + 1) * MathF.Tau / sides;
+            var p0 = baseCenter + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * radius;
+            var p1 = baseCenter + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * radius;
+            var outward = Vector3.Normalize(Vector3.Cross(p1 - p0, tip - p0));
+            var across = Vector3.Normalize((p0 + p1) / 2 - baseCenter);
+            if (Vector3.Dot(outward, across) < 0) outward = -outward;
+            Triangle(p0, p1, tip, outward, color);
+            Triangle(baseCenter, p0, p1, -Vector3.UnitY, color);
+        }
+        return this;
+    }
+
     public Mesh Build(string name) => new(positions.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray(), indices.ToArray(), name);
 
     public static Color Shade(Color c, float f) =>
         new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
+
+    // Flat pieces keep their exact figures under the usual identity matrix.
+    private Vector3 Place(Vector3 p) => Matrix.IsIdentity ? p : Vector3.Transform(p, Matrix);
+
+    private Vector3 Turn(Vector3 n) => Matrix.IsIdentity ? n : Vector3.Normalize(Vector3.TransformNormal(n, Matrix));
 
     private static (Vector3 U, Vector3 V) Basis(Vector3 n)
     {

@@ -1,7 +1,9 @@
-namespace Busline.Game.content.art;
+using System.Numerics;
+
+namespace Busline.Engine.Rendering;
 
 /// <summary>Small 2D polygon helpers for extruded profiles: turning order, rounded corners, arcs and ear-clipping.</summary>
-internal static class Polygon
+public static class Polygon
 {
     public static float SignedArea(IReadOnlyList<Vector2> pts)
     {
