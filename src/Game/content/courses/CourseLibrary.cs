@@ -73,7 +73,7 @@ public static class CourseLibrary
         foreach (var b in d.Boosters) if (!Along(b)) return $"a booster at {b} m is off the road";
         foreach (var h in d.Hazards)
         {
-            if (h.Kind is not ("water" or "cliff" or "closed")) return $"hazard kind '{h.Kind}' is not water, cliff or closed";
+            if (h.Kind is not ("water" or "cliff" or "closed")) return $"hazard kind '{Busline.Engine.Diagnostics.LogText.Escape(h.Kind ?? "")}' is not water, cliff or closed";
             if (!Along(h.At) || !Along(h.At + h.Length)) return $"the {h.Kind} hazard at {h.At} m runs off the road";
             if (h.Side is not (1 or -1)) return $"the {h.Kind} hazard at {h.At} m needs Side 1 or -1";
         }
