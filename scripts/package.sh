@@ -55,20 +55,25 @@ write_licences() {
         nuspec=$(ls "$folder"/*.nuspec | head -n 1)
         text=$(find "$folder" -maxdepth 1 -type f \( -iname 'LICENSE*' -o -iname 'LICENCE*' \) | sort | head -n 1)
         expr=$(sed -n 's:.*<license type="expression">\([^<]*\)</license>.*:\1:p' "$nuspec")
+        # An "A OR B" expression offers a choice: the first of them whose text is kept here is the one shipped.
+        chosen=""
+        for alt in ${expr// OR / }; do
+            if [[ -f "packaging/licenses/$alt.txt" ]]; then chosen=$alt; break; fi
+        done
         if [[ -n "$text" ]]; then
             { echo "$id $ver: the licence file that comes with the package ($(basename "$text"))."; echo; cat "$text"; } > "$out/$id.txt"
             echo "$id $ver: ${expr:+$expr, }the package's own licence file ($(basename "$text"))" >> "$out/README.txt"
-        elif [[ -n "$expr" && -f "packaging/licenses/$expr.txt" ]]; then
+        elif [[ -n "$chosen" ]]; then
             holder=$(sed -n 's:.*<copyright>\([^<]*\)</copyright>.*:\1:p' "$nuspec")
             [[ -n "$holder" ]] || holder="Copyright (c) the authors of $id ($(sed -n 's:.*<authors>\([^<]*\)</authors>.*:\1:p' "$nuspec"))"
             {
-                echo "$id $ver comes with no licence file; its package names the licence \"$expr\". That licence's full text follows."
+                echo "$id $ver comes with no licence file; its package names the licence \"$expr\". The full text of $chosen follows."
                 echo
                 while IFS= read -r line; do
                     if [[ "$line" == "Copyright (c) HOLDER" ]]; then echo "$holder"; else echo "$line"; fi
-                done < "packaging/licenses/$expr.txt"
+                done < "packaging/licenses/$chosen.txt"
             } > "$out/$id.txt"
-            echo "$id $ver: $expr (no licence file in the package; the text named by its licence expression)" >> "$out/README.txt"
+            echo "$id $ver: $expr (no licence file in the package; shipped under $chosen, whose text its licence expression names)" >> "$out/README.txt"
         else
             echo "package: $id $ver has no licence file and its licence '${expr:-none given}' has no text in packaging/licenses" >&2
             return 1
