@@ -1,3 +1,5 @@
+using Busline.Game.content.store;
+
 namespace Busline.Game.frontend;
 
 /// <summary>Which store items are owned; the stored form of "data_store".</summary>
@@ -10,9 +12,9 @@ public class ListDataStore
     /// <summary>What ships with the store: the first item of each kind.</summary>
     public static ListDataStore Initial() => new()
     {
-        bus = FirstOwned(StoreManager1.BusCount),
-        steeringWheel = FirstOwned(StoreManager1.SteeringWheelCount),
-        pedal = FirstOwned(StoreManager1.PedalCount),
+        bus = FirstOwned(BusCatalog.Count),
+        steeringWheel = FirstOwned(StoreCatalog.SteeringWheels.Count),
+        pedal = FirstOwned(StoreCatalog.Pedals.Count),
     };
 
     private static List<bool> FirstOwned(int count) => Enumerable.Range(0, count).Select(i => i == 0).ToList();

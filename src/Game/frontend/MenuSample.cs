@@ -1,6 +1,7 @@
 using System.Globalization;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
+using Busline.Game.content.store;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 using Busline.Game.ui;
@@ -14,7 +15,6 @@ namespace Busline.Game.frontend;
 public class MenuSample : Behaviour
 {
     public const string SampleScene = "LevelSelectionSample";
-    public const int VideoCoins = 1000;
     public const int DefaultCoins = 100;
 
     public UiText? CoinsTxt;
@@ -61,11 +61,11 @@ public class MenuSample : Behaviour
     private void VideoWatched(bool rewarded)
     {
         if (!rewarded) return;
-        int coins = MyCoins + VideoCoins;
+        int coins = MyCoins + StoreCatalog.VideoCoins;
         World.Settings.SetInt(StoredKeys.MyCoins, coins);
         ShowCoins(coins);
         Log.Info("------ Menu Watched video successfully");
-        if (CoinsAddedPopUp.instance is { IsAlive: true } popup) popup.Open(VideoCoins, AdManager.RewardDescType.WatchVideo);
+        if (CoinsAddedPopUp.instance is { IsAlive: true } popup) popup.Open(StoreCatalog.VideoCoins, AdManager.RewardDescType.WatchVideo);
     }
 
     public void LBClick() => WithHub("Leaderboards", h => h.ShowLeaderBoards());
@@ -78,7 +78,7 @@ public class MenuSample : Behaviour
 
     public void ShowAd() => WithHub("Show ad", h => h.ShowAd());
 
-    public void ShowRewardVideoAd() => WithHub("Reward video ad", h => h.ShowRewardVideo(VideoCoins, AdManager.RewardType.Coins));
+    public void ShowRewardVideoAd() => WithHub("Reward video ad", h => h.ShowRewardVideo(StoreCatalog.VideoCoins, AdManager.RewardType.Coins));
 
     private void WithHub(string action, Action<AdManager> call)
     {

@@ -1,3 +1,4 @@
+using Busline.Game.content.store;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
@@ -7,8 +8,6 @@ namespace Busline.Game.frontend;
 /// <summary>The race selection page: three stake tiers, back to the menu, and a video for coins.</summary>
 public class SelectMultiLevel : Behaviour
 {
-    public const int VideoCoins = 1000;
-
     public static int BetAmount = 500;
 
     private readonly int BronzeAmount = 500;
@@ -56,7 +55,7 @@ public class SelectMultiLevel : Behaviour
         {
             World.Time.TimeScale = 1f;
             var settings = World.Settings;
-            settings.SetInt(StoredKeys.money, StoreManager.Saturate((long)settings.GetInt(StoredKeys.money, 0) + VideoCoins));
+            settings.SetInt(StoredKeys.money, StoreManager.Saturate((long)settings.GetInt(StoredKeys.money, 0) + StoreCatalog.VideoCoins));
         };
         AdsManager.instance?.ShowRewardVideo(videoReward, "getmonney");
     }

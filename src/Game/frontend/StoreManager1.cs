@@ -4,6 +4,7 @@ using Busline.Engine.Records;
 using Busline.Engine.Rendering;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
+using Busline.Game.content.store;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 
@@ -12,10 +13,6 @@ namespace Busline.Game.frontend;
 /// <summary>The vehicle store: three tabs of buses, steering wheels and pedals; browse, buy, put into use, coins for a video.</summary>
 public class StoreManager1 : Behaviour
 {
-    public const int BusCount = 11;
-    public const int SteeringWheelCount = 10;
-    public const int PedalCount = 5;
-    public const int VideoCoins = 1000;
     public const int StartingCoins = 500;
 
     public static StoreManager1? Instance;
@@ -45,7 +42,8 @@ public class StoreManager1 : Behaviour
 
     private static readonly string[] Browsed = [StoredKeys.select_bus, StoredKeys.select_steeringWheel, StoredKeys.select_pedal];
     private static readonly string[] InUse = [StoredKeys.bus_curent, StoredKeys.steeringWheel_curent, StoredKeys.pedal_curent];
-    private static readonly int[] Counts = [BusCount, SteeringWheelCount, PedalCount];
+    /// <summary>How many items tab <paramref name="tab"/> (1-based) has, as the catalogues list them.</summary>
+    private static int Count(int tab) => tab switch { 1 => BusCatalog.Count, 2 => StoreCatalog.SteeringWheels.Count, _ => StoreCatalog.Pedals.Count };
 
     protected override void Awake()
     {
@@ -75,7 +73,7 @@ public class StoreManager1 : Behaviour
     private static bool ValidTab(int t) => t is >= 1 and <= 3;
 
     /// <summary>The item on display in tab <paramref name="tab"/> (1-based), kept inside the kind's bounds.</summary>
-    public int Shown(int tab) => Math.Clamp(World.Settings.GetInt(Browsed[tab - 1], 1), 1, Counts[tab - 1]);
+    public int Shown(int tab) => Math.Clamp(World.Settings.GetInt(Browsed[tab - 1], 1), 1, Count(tab));
 
     public int Current(int tab) => World.Settings.GetInt(InUse[tab - 1], 1);
 
@@ -105,7 +103,7 @@ public class StoreManager1 : Behaviour
         int t = Tab;
         if (ValidTab(t))
         {
-            int n = Counts[t - 1];
+            int n = Count(t);
             int k = World.Settings.GetInt(Browsed[t - 1], 1) + step;
             if (k <= 0) k = n;
             if (k > n) k = 1;
@@ -163,7 +161,7 @@ public class StoreManager1 : Behaviour
         {
             World.Time.TimeScale = 1f;
             var s = World.Settings;
-            s.SetInt(StoredKeys.money, StoreManager.Saturate((long)s.GetInt(StoredKeys.money, 0) + VideoCoins));
+            s.SetInt(StoredKeys.money, StoreManager.Saturate((long)s.GetInt(StoredKeys.money, 0) + StoreCatalog.VideoCoins));
             Load_Money();
         };
         AdsManager.instance?.ShowRewardVideo(videoReward, "getmonney");

@@ -3,6 +3,7 @@ using System.Globalization;
 using Busline.Engine.Rendering;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
+using Busline.Game.content.store;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 using Busline.Game.ui;
@@ -15,7 +16,6 @@ namespace Busline.Game.frontend;
 /// </summary>
 public class UI_Control : Behaviour
 {
-    public const int VideoCoins = 1000;
     public const string WinPosition = "getmonney_win";
     public const string LosePosition = "getmonney_lose";
 
@@ -73,7 +73,7 @@ public class UI_Control : Behaviour
     private void PayVideoCoins()
     {
         var settings = World.Settings;
-        int balance = (int)Math.Clamp((long)settings.GetInt(StoredKeys.money, 0) + VideoCoins, int.MinValue, int.MaxValue);
+        int balance = (int)Math.Clamp((long)settings.GetInt(StoredKeys.money, 0) + StoreCatalog.VideoCoins, int.MinValue, int.MaxValue);
         settings.SetInt(StoredKeys.money, balance);
         if (textCash is { IsAlive: true }) textCash.Text = balance.ToString(CultureInfo.InvariantCulture);
     }

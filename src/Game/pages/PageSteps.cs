@@ -1,3 +1,4 @@
+using Busline.Game.content.store;
 using Busline.Game.level;
 using Busline.Game.services.ads;
 using Busline.Game.state;
@@ -7,8 +8,6 @@ namespace Busline.Game.pages;
 /// <summary>Steps the result pages share.</summary>
 internal static class PageSteps
 {
-    public const int VideoCoins = 1000;
-
     /// <summary>Hides the player's bus and the first AI bus, when they exist.</summary>
     public static void HideBuses()
     {
@@ -21,7 +20,7 @@ internal static class PageSteps
     public static void CoinsForVideo(bool rewarded)
     {
         if (!rewarded) return;
-        StoreManager.ADDCOINS(VideoCoins);
+        StoreManager.ADDCOINS(StoreCatalog.VideoCoins);
         AdManager.instance?.ShowToast("1000 Coins Added...");
     }
 }

@@ -1,6 +1,7 @@
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.content.store;
 using Busline.Game.ui;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;
@@ -60,7 +61,7 @@ public static class DriveLotScene
         pad.Add(new BoxCollider { Size = new Vector3(8f, 2f, 8f), IsTrigger = true });
         Visual(world, "PadMark", Mesh.Plane(8f, 8f, PadColor), new Vector3(-18f, 0.03f, 25f));
 
-        var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[0], new Vector3(0, 0, 0));
+        var bus = VehicleFactory.CreateBus(world, BusCatalog.At(0).Tuning, new Vector3(0, 0, 0));
         DressBus(bus);
 
         var hub = world.CreateObject("Input").Add(new VehicleInputHub { SteerSensitivity = state.SteerSensitivity.Read(world.Settings) });

@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
+using Busline.Game.content.store;
 using Busline.Game.frontend;
 using Busline.Game.ui;
 
@@ -12,10 +13,6 @@ namespace Busline.Game.scenes;
 /// </summary>
 internal static class MenuStorePage
 {
-    public static readonly string[] WheelNames =
-        ["CLASSIC", "SPORT", "CARBON", "CHROME", "RALLY", "WOOD", "NEON", "RACING", "GOLD", "CHAMPION"];
-    public static readonly string[] PedalNames = ["STANDARD", "SPORT", "ALLOY", "CARBON", "GOLD"];
-
     public static UpgradePage Build(World world, Transform canvas, StoreManager1 store, MenuManager router, Menu menu, SceneObject busHolder)
     {
         var page = Ui.Page(canvas, "pn_shop");
@@ -45,13 +42,13 @@ internal static class MenuStorePage
 
         // Tab 1 shows the 3D buses themselves; tabs 2 and 3 show their pictures in the middle.
         store.list_bus = busHolder;
-        var buses = new SceneObject[StoreManager1.BusCount];
+        var buses = new SceneObject[BusCatalog.Count];
         for (int i = 0; i < buses.Length; i++) buses[i] = BusModels.Create(world, i, busHolder.Transform);
         store.bus = buses;
 
         var wheelList = Ui.Box(page.Transform, "list_steeringWheel", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(420, 380));
         Plate(world, wheelList);
-        var wheels = new SceneObject[StoreManager1.SteeringWheelCount];
+        var wheels = new SceneObject[StoreCatalog.SteeringWheels.Count];
         for (int i = 0; i < wheels.Length; i++)
             wheels[i] = Ui.Image(wheelList.Transform, "SteeringWheel" + (i + 1), Vector2.Zero, new Vector2(250, 250), Color.White, picture: Pictures.SteeringWheel(i));
         store.list_steeringWheel = wheelList;
@@ -59,7 +56,7 @@ internal static class MenuStorePage
 
         var pedalList = Ui.Box(page.Transform, "list_pedal", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -10), new Vector2(420, 380));
         Plate(world, pedalList);
-        var pedals = new SceneObject[StoreManager1.PedalCount];
+        var pedals = new SceneObject[StoreCatalog.Pedals.Count];
         for (int i = 0; i < pedals.Length; i++)
         {
             var pair = Ui.Box(pedalList.Transform, "Pedal" + (i + 1), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(360, 300));
@@ -69,7 +66,12 @@ internal static class MenuStorePage
         }
         store.list_pedal = pedalList;
         store.pedal = pedals;
-        store.ItemNames = [BusModels.Names.Select(n => n.ToUpperInvariant()).ToArray(), WheelNames, PedalNames];
+        store.ItemNames =
+        [
+            BusCatalog.Buses.Select(b => b.Name.ToUpperInvariant()).ToArray(),
+            StoreCatalog.SteeringWheels.Select(w => w.Name).ToArray(),
+            StoreCatalog.Pedals.Select(p => p.Name).ToArray(),
+        ];
 
         Ui.RoundButton(page.Transform, "LeftBtn", Icons.Left, new Vector2(0, 0.5f), new Vector2(0, 0.5f),
             new Vector2(40, 10), 96, UiButtonKind.Primary, () => store.Left());

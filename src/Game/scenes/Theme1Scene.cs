@@ -4,6 +4,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.content.courses;
+using Busline.Game.content.store;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
@@ -73,7 +74,7 @@ public static class Theme1Scene
         camera.Add(new CameraViewSwitch { Chase = chase, Caption = hud.ViewCaption });
 
         var templates = world.CreateObject("Templates");
-        var buses = new Transform[BusTuning.Presets.Count];
+        var buses = new Transform[BusCatalog.Count];
         for (int i = 0; i < buses.Length; i++) buses[i] = PlayerBus(world, i, templates.Transform);
         var aiBuses = new Transform[3];
         for (int i = 0; i < aiBuses.Length; i++) aiBuses[i] = RaceBus(world, i, templates.Transform);
@@ -140,7 +141,7 @@ public static class Theme1Scene
 
     private static Transform PlayerBus(World world, int index, Transform parent)
     {
-        var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[index], new Vector3(-400 - 30 * index, 0, -400), name: "Bus_" + (index + 1));
+        var bus = VehicleFactory.CreateBus(world, BusCatalog.At(index).Tuning, new Vector3(-400 - 30 * index, 0, -400), name: "Bus_" + (index + 1));
         bus.SceneObject.Tag = CheckTrigger.PlayerTag;
         Dress(bus, BusModels.Create(world, index, bus.Transform));
         var shield = Props.ShieldEffect(world, bus.Transform);
@@ -154,7 +155,7 @@ public static class Theme1Scene
 
     private static Transform RaceBus(World world, int index, Transform parent)
     {
-        var bus = VehicleFactory.CreateBus(world, BusTuning.Presets[3 + index * 3], new Vector3(400 + 30 * index, 0, -400), name: "AiBus_" + (index + 1));
+        var bus = VehicleFactory.CreateBus(world, BusCatalog.At(3 + index * 3).Tuning, new Vector3(400 + 30 * index, 0, -400), name: "AiBus_" + (index + 1));
         bus.SceneObject.Tag = CheckTrigger.AiTag;
         Dress(bus, RivalBusModels.Create(world, index % RivalBusModels.Names.Count, bus.Transform));
         // The race line is filled in from the running course before the driver first wakes.

@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 
 using Busline.Game.content.art;
+using Busline.Game.content.store;
 
 namespace Busline.Game.ui;
 
@@ -12,8 +13,8 @@ namespace Busline.Game.ui;
 /// </summary>
 public static class Pictures
 {
-    public const int SteeringWheelCount = 10;
-    public const int PedalCount = 5;
+    public static int SteeringWheelCount => StoreCatalog.SteeringWheels.Count;
+    public static int PedalCount => StoreCatalog.Pedals.Count;
     public const int ProfileCount = 5;
     public const int OpponentCount = 5;
 

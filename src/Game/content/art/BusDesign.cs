@@ -3,8 +3,11 @@ using Busline.Engine.Rendering;
 namespace Busline.Game.content.art;
 
 /// <summary>One bus model: its shape and livery. <see cref="RaceNumber"/> above 0 adds the rival kit (number roundels, spoiler).</summary>
-internal sealed record BusDesign(string Name, BusStyle Style, Color Body, Color Lower, Color Accent, Color Roof)
+internal sealed record BusDesign(BusStyle Style, Color Body, Color Lower, Color Accent, Color Roof)
 {
+    /// <summary>The model's name, also its root object's; a store bus's comes from its catalogue entry.</summary>
+    public string Name { get; init; } = "";
+
     public string Display { get; init; } = "";
     public int RaceNumber { get; init; }
     public Color Hub { get; init; } = new(196, 200, 206);
