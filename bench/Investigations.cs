@@ -53,7 +53,7 @@ internal static class Investigations
         // Where each career drive ends, to the last bit: two processes print the same lines.
         if (only.Contains("fingerprint"))
         {
-            foreach (var level in Enumerable.Range(1, 15))
+            foreach (var level in Enumerable.Range(1, Busline.Game.content.courses.CourseLibrary.Count))
             {
                 Busline.Game.state.GameStatics.ResetAll();
                 var runner = new Busline.Game.scenes.CourseRunner { Level = level, MaxSeconds = 400 };

@@ -8,9 +8,10 @@ public static class CommandLine
     public const int MinWidth = 320;
     public const int MinHeight = 240;
     public const int MaxSide = 16384;
-    public const int MaxLevel = 15;
+    /// <summary>The last career course: the game's course count.</summary>
+    public static int MaxLevel => Busline.Game.content.courses.CourseLibrary.Count;
 
-    public const string Usage = """
+    public static string Usage { get; } = $$"""
         usage: busline [options]
                busline settings [KEY] [--data-dir DIR]
                busline settings --reset [--yes] [--data-dir DIR]
@@ -36,7 +37,7 @@ public static class CommandLine
           --at S                 when to take the --screenshot, in seconds of game time
           --size WxH             window size in pixels (default 1280x720)
           --offline              behave as if there were no network
-          --level N              start straight in career course N (1 to 15)
+          --level N              start straight in career course N (1 to {{MaxLevel}})
           --race                 start straight in a race on one of the first five courses
           --autoplay             a bot drives your bus along every course of the run, whether it starts there
                                  (--level, --race) or is reached from the menu
@@ -134,9 +135,9 @@ public static class CommandLine
                 case "--verbose": error = Flag(inline, name); o = o with { Verbose = true }; break;
                 case "--level":
                 {
-                    var v = Value("a course number from 1 to 15");
+                    var v = Value($"a course number from 1 to {MaxLevel}");
                     if (error is not null) break;
-                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= MaxLevel) o = o with { Level = n };
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= MaxLevel) o = o with { Level = n };
                     else error = $"--level must be a course number from 1 to {MaxLevel}, not '{v}'";
                     break;
                 }

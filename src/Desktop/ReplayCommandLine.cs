@@ -29,7 +29,7 @@ public static class ReplayCommandLine
                 case "--export":
                 {
                     var v = Next();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n is < 1 or > CommandLine.MaxLevel)
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > CommandLine.MaxLevel)
                         return Fail($"{arg} must be a course number from 1 to {CommandLine.MaxLevel}, not '{v}'");
                     o = o with { ReplayLevel = n, ReplayExport = arg == "--export" };
                     break;

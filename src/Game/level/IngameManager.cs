@@ -1,6 +1,7 @@
 using System.Globalization;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
@@ -205,10 +206,9 @@ public class IngameManager : Behaviour
 
     private void SetSky()
     {
-        int level = LevelSelectionPage.CurrentLevel;
-        if (level < 1 || level > 15) return;
-        int entry = (level - 1) % 3;
-        if (entry < SkyBox.Length && SkyBox[entry] is not null) RenderSettings.Of(World).Sky = SkyBox[entry];
+        // The course's data file names its sky; the scene's sky box holds one material per name.
+        int entry = CourseSkies.IndexOf(LevelSelectionPage.CurrentLevel);
+        if (entry >= 0 && entry < SkyBox.Length && SkyBox[entry] is not null) RenderSettings.Of(World).Sky = SkyBox[entry];
     }
 
     // ---- Shield offer ----

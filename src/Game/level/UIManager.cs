@@ -2,6 +2,7 @@ using System.Globalization;
 using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.services.config;
@@ -33,7 +34,6 @@ public class UIManager : Behaviour
     public int min;
     public int sec;
     public UiText? GameplayTimer;
-    public float[] LevelTimer = [120, 100, 100, 150, 130, 120, 130, 130, 130, 180, 180, 180, 180, 180, 180];
     public UiImage? Steer;
     public Picture? SteerImg;
     public Picture? ArrowIMg;
@@ -82,11 +82,8 @@ public class UIManager : Behaviour
         if (IngameManager.Obj is { IsAlive: true, IsShieldOfferOpen: true }) isGamePaused = true;
 
         int level = LevelSelectionPage.CurrentLevel;
-        if (level >= 1 && level <= LevelTimer.Length)
-        {
-            GameTimer = LevelTimer[level - 1];
-        }
-        else
+        GameTimer = CourseLibrary.TimeLimit(level);
+        if (GameTimer <= 0f)
         {
             GameTimer = 0f;
             if (Menu.isSinglePlayer) Log.Warning("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no time limit; its timer does not run.");

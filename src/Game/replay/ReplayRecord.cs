@@ -43,8 +43,7 @@ public sealed class ReplayRecord
     /// <summary>A content hash of course <paramref name="level"/>'s data file as built into this game.</summary>
     public static string HashOfCourse(int level)
     {
-        using var stream = typeof(CourseLibrary).Assembly.GetManifestResourceStream(CourseLibrary.FileName(level))
-            ?? throw new InvalidDataException($"{CourseLibrary.FileName(level)}: missing from the game's data.");
+        using var stream = CourseLibrary.OpenFile(level);
         return Convert.ToHexString(SHA256.HashData(stream))[..16];
     }
 

@@ -2,6 +2,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Platform;
 using Busline.Engine.Storage;
+using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
@@ -66,7 +67,7 @@ public sealed class CourseRunner
         var ui = UIManager.Obj!;
         var manager = IngameManager.Obj!;
         int level = LevelSelectionPage.CurrentLevel;
-        float limit = !Race && level >= 1 && level <= ui.LevelTimer.Length ? ui.LevelTimer[level - 1] : 0f;
+        float limit = Race ? 0f : CourseLibrary.TimeLimit(level);
         int cars = world.FindObjectsOfType<MovingAICar>().Count;
         return new Result(level, Race, ui.IsLevelComplete, ui.IsLevelFail, ui.isGamePaused && world.Time.TimeScale == 0f, LevelFailPage.isTimeUP,
             UIManager.GameTimer, limit, manager.DamageAmount, world.Time.TimeSeconds, world.Time.FrameCount, cars);

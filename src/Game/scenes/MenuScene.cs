@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
+using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
@@ -167,7 +168,7 @@ public static class MenuScene
             router.ShowMultiLevel();
         }, icon: Icons.Trophy);
         Ui.GlossButton(buttons.Transform, "StoreBtn", "GARAGE", new Vector2(350, 22), size, UiButtonKind.Reward, () => menu.Open_Shop(), icon: Icons.Star);
-        Ui.Text(buttons.Transform, "CareerHint", "15 LEVELS", 22, new Vector2(-350, -46), new Vector2(300, 28), Theme.TextDim);
+        Ui.Text(buttons.Transform, "CareerHint", CourseLibrary.CountCaption, 22, new Vector2(-350, -46), new Vector2(300, 28), Theme.TextDim);
         Ui.Text(buttons.Transform, "RaceHint", "STAKE COINS, WIN DOUBLE", 22, new Vector2(0, -46), new Vector2(320, 28), Theme.TextDim);
         Ui.Text(buttons.Transform, "StoreHint", "BUSES AND SKINS", 22, new Vector2(350, -46), new Vector2(300, 28), Theme.TextDim);
 
@@ -188,13 +189,14 @@ public static class MenuScene
         Ui.Back(page.Transform, "LevelsBackBtn", () => levels.OpenMenuPage());
         CoinCounter.TopRight(page);
 
+        int courses = CourseLibrary.Count;
         // Tiles 191 wide, 44 apart after 38 of padding, in a 1175-wide window: each scroll offset shows exactly one page of five.
         var view = Ui.Box(page.Transform, "LevelsView", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(1175, 300));
         view.GetComponent<UiRect>()!.ClipsChildren = true;
         var stripObject = Ui.Box(view.Transform, "LevelsParent", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero,
-            new Vector2(38 * 2 + 15 * 191 + 14 * 44, 300));
+            new Vector2(38 * 2 + courses * 191 + (courses - 1) * 44, 300));
         stripObject.Add(new UiStrip { Spacing = 44, Padding = 38 });
-        for (int i = 1; i <= 15; i++)
+        for (int i = 1; i <= courses; i++)
         {
             int level = i;
             var tile = Ui.Box(stripObject.Transform, "Level" + i, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(191, 270));

@@ -17,7 +17,7 @@ namespace Busline.Game.scenes;
 
 /// <summary>
 /// The driving scene "Theme_1": level manager and page controller with every template and page piece they name
-/// (11 store buses, 3 race AI buses, 6 traffic cars, 15 course layouts, 3 skies), the HUD (timer, damage, speed,
+/// (the catalogue's store buses, 3 race AI buses, 8 traffic cars, every course's layout, the course skies), the HUD (timer, damage, speed,
 /// route map), the touch controls and the chase camera. With <see cref="Autoplay"/> set a bot drives the player's bus.
 /// </summary>
 public static class Theme1Scene
@@ -104,7 +104,7 @@ public static class Theme1Scene
             ALLAIBUSES = aiBuses,
             AllAiTraffic = traffic,
             AllLevels = layouts,
-            SkyBox = [SkyMaterial.ClearNoon(), SkyMaterial.GoldenAfternoon(), SkyMaterial.Dusk()],
+            SkyBox = CourseSkies.Materials(),
             CountDown = hud.CountDown,
             Help = hud.Help,
             pauseBtn = hud.PauseBtn,

@@ -9,6 +9,15 @@ public sealed class CourseData
     public string Name = "";
     public int Level;
 
+    /// <summary>Seconds on the career clock; 0 runs no clock.</summary>
+    public float TimeLimit;
+
+    /// <summary>The sky the course is driven under: one of <see cref="CourseSkies.Names"/>.</summary>
+    public string Sky = CourseSkies.Names[0];
+
+    /// <summary>Title of the achievement finishing this course earns; none when empty.</summary>
+    public string Achievement = "";
+
     /// <summary>Centre line control points as x, z pairs; the first leg must head +Z (buses spawn facing +Z).</summary>
     public float[] Route = [];
 

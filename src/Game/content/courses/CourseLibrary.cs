@@ -2,36 +2,56 @@ using Busline.Engine.Records;
 
 namespace Busline.Game.content.courses;
 
-/// <summary>The fifteen career courses, read from the data files built into the game ("courses/levelNN.json").</summary>
+/// <summary>
+/// The career courses, read from the data files built into the game ("courses/levelNN.json"): one file is one course,
+/// with its time limit, sky, traffic and achievement. The level strip, the timer, the skies, the captions and the
+/// achievements all count from here.
+/// </summary>
 public static class CourseLibrary
 {
-    public const int Count = 15;
+    /// <summary>How many career courses the game has.</summary>
+    public static int Count => Catalog.Count;
 
     /// <summary>Bounds of a route: every coordinate within this many metres of the origin, and the legs together this long at most.</summary>
     public const float MaxExtent = 10_000f;
     public const float MaxRouteLength = 50_000f;
 
+    /// <summary>The longest career clock a course may set, in seconds.</summary>
+    public const float MaxTimeLimit = 3600f;
+
     /// <summary>The first courses double as race courses.</summary>
     public const int RaceCourses = 5;
 
-    private static readonly Dictionary<int, CourseData> Cache = new();
+    private static CourseCatalog? testCatalog;
 
-    /// <summary>Course n (1 … 15). Throws <see cref="InvalidDataException"/> naming the file and the fault when its data is unusable.</summary>
-    public static CourseData Load(int level)
+    internal static CourseCatalog Catalog => testCatalog ?? CourseCatalog.Shipped;
+
+    /// <summary>For tests: the game reads its courses from <paramref name="catalog"/> until the result is disposed.</summary>
+    internal static IDisposable Use(CourseCatalog catalog)
     {
-        if (level < 1 || level > Count) throw new ArgumentOutOfRangeException(nameof(level), level, $"Courses are numbered 1 to {Count}.");
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(level, out var cached)) return cached;
-            string file = FileName(level);
-            using var stream = typeof(CourseLibrary).Assembly.GetManifestResourceStream(file)
-                ?? throw new InvalidDataException($"{file}: missing from the game's data.");
-            using var reader = new StreamReader(stream);
-            var data = Parse(reader.ReadToEnd(), file);
-            Cache[level] = data;
-            return data;
-        }
+        testCatalog = catalog;
+        return new Restore();
     }
+
+    private sealed class Restore : IDisposable
+    {
+        public void Dispose() => testCatalog = null;
+    }
+
+    /// <summary>Course n (1 … <see cref="Count"/>). Throws <see cref="InvalidDataException"/> naming the file and the fault when its data is unusable.</summary>
+    public static CourseData Load(int level) => Catalog.Load(level);
+
+    /// <summary>Course n's data file as built into the game.</summary>
+    public static Stream OpenFile(int level) => Catalog.Open(level);
+
+    /// <summary>Course n's career clock in seconds; 0 when the game has no such course or the course runs no clock.</summary>
+    public static float TimeLimit(int level) => level >= 1 && level <= Count ? Load(level).TimeLimit : 0f;
+
+    /// <summary>The courses whose finish earns an achievement, in course order, with the achievement's title.</summary>
+    public static IReadOnlyList<(int Level, string Title)> Achievements => Catalog.Achievements;
+
+    /// <summary>The caption under the career button and on the career tile: "15 LEVELS".</summary>
+    public static string CountCaption => Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " LEVELS";
 
     public static string FileName(int level) => $"courses/level{level:00}.json";
 
@@ -63,6 +83,9 @@ public static class CourseLibrary
         for (int i = 2; i < d.Route.Length; i += 2)
             if (d.Route[i] == d.Route[i - 2] && d.Route[i + 1] == d.Route[i - 1]) return $"Route point {i / 2 + 1} repeats the one before it";
         if (!(d.BendRadius >= 5f && d.BendRadius <= 200f)) return $"BendRadius {d.BendRadius} is outside 5 to 200";
+        if (!(d.TimeLimit >= 0f && d.TimeLimit <= MaxTimeLimit)) return $"TimeLimit {d.TimeLimit} is outside 0 to {MaxTimeLimit} seconds";
+        if (CourseSkies.IndexOfName(d.Sky) < 0)
+            return $"Sky '{Busline.Engine.Diagnostics.LogText.Escape(d.Sky ?? "")}' is not {string.Join(", ", CourseSkies.Names.SkipLast(1))} or {CourseSkies.Names[^1]}";
         float length = CourseBuilder.PathOf(d).Length;
         bool Along(float s) => s >= 0f && s <= length;
         foreach (var j in d.Junctions)

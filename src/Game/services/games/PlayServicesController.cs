@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busline.Game.content.courses;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 
@@ -10,15 +11,16 @@ namespace Busline.Game.services.games;
 /// </summary>
 public class PlayServicesController : Behaviour
 {
-    public const int AchievementCount = 10;
+    /// <summary>One achievement per course whose data file names one.</summary>
+    public static int AchievementCount => CourseLibrary.Achievements.Count;
 
     public static PlayServicesController? instance;
 
-    /// <summary>The games service's identifiers of the ten achievements; filled once before the first frame.</summary>
+    /// <summary>The games service's identifiers of the achievements; filled once before the first frame.</summary>
     public string[] AchievementIds = new string[AchievementCount];
 
     /// <summary>Level numbers that earn an achievement: entry k earns achievement k.</summary>
-    public List<int> UnlockAchievementsInLvls = [1, 2, 3, 5, 7, 9, 11, 13, 14, 15];
+    public List<int> UnlockAchievementsInLvls = CourseLibrary.Achievements.Select(a => a.Level).ToList();
 
     public bool IsCheckedSignIn;
 
@@ -26,17 +28,11 @@ public class PlayServicesController : Behaviour
     public string LeaderboardId = "bl_leaderboard_total_score";
 
     /// <summary>What the achievements page calls the achievements, by the same index.</summary>
-    public string[] AchievementTitles =
-    [
-        "First Fare", "Second Stop", "Rush Hour", "City Regular", "Night Shift",
-        "Express Line", "Route Master", "Depot Legend", "Almost There", "End of the Line",
-    ];
+    public string[] AchievementTitles = CourseLibrary.Achievements.Select(a => a.Title).ToArray();
 
-    public static readonly string[] DefaultAchievementIds =
-    [
-        "bl_ach_level_01", "bl_ach_level_02", "bl_ach_level_03", "bl_ach_level_05", "bl_ach_level_07",
-        "bl_ach_level_09", "bl_ach_level_11", "bl_ach_level_13", "bl_ach_level_14", "bl_ach_level_15",
-    ];
+    /// <summary>The service's identifier of each achievement: "bl_ach_level_" and the number of the course that earns it.</summary>
+    public static string[] DefaultAchievementIds => CourseLibrary.Achievements
+        .Select(a => "bl_ach_level_" + a.Level.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
     public IGamesService? Service;
 
@@ -59,8 +55,9 @@ public class PlayServicesController : Behaviour
 
     protected override void Start()
     {
-        for (int i = 0; i < AchievementIds.Length && i < DefaultAchievementIds.Length; i++)
-            if (string.IsNullOrEmpty(AchievementIds[i])) AchievementIds[i] = DefaultAchievementIds[i];
+        var defaults = DefaultAchievementIds;
+        for (int i = 0; i < AchievementIds.Length && i < defaults.Length; i++)
+            if (string.IsNullOrEmpty(AchievementIds[i])) AchievementIds[i] = defaults[i];
     }
 
     public void CheckAutoSignIn()

@@ -4,6 +4,7 @@ using System.Security;
 using System.Text;
 using Busline.Engine.Rendering;
 using Busline.Engine.Web;
+using Busline.Game.content.courses;
 using Busline.Game.services.ads;
 
 namespace Busline.Game.services.promo;
@@ -27,7 +28,7 @@ public static class ShippedFeed
     /// <summary>The tiles of the more-games list: picture file, title, subtitle, colours.</summary>
     public static readonly IReadOnlyList<(string File, string Title, string Subtitle, Color Sky, Color Bus)> Tiles =
     [
-        ("career.png", "CAREER", "15 LEVELS", new Color(52, 126, 226), new Color(246, 184, 28)),
+        ("career.png", "CAREER", CourseLibrary.CountCaption, new Color(52, 126, 226), new Color(246, 184, 28)),
         ("race.png", "RACE", "WIN DOUBLE", new Color(214, 64, 58), new Color(240, 240, 236)),
         ("garage.png", "GARAGE", "NEW BUSES", new Color(58, 178, 86), new Color(255, 140, 30)),
     ];
