@@ -83,7 +83,7 @@ public static class CourseLibrary
         for (int i = 2; i < d.Route.Length; i += 2)
             if (d.Route[i] == d.Route[i - 2] && d.Route[i + 1] == d.Route[i - 1]) return $"Route point {i / 2 + 1} repeats the one before it";
         if (!(d.BendRadius >= 5f && d.BendRadius <= 200f)) return $"BendRadius {d.BendRadius} is outside 5 to 200";
-        if (!(d.TimeLimit >= 0f && d.TimeLimit <= MaxTimeLimit)) return $"TimeLimit {d.TimeLimit} is outside 0 to {MaxTimeLimit} seconds";
+        if (!(d.TimeLimit >= 0f && d.TimeLimit <= MaxTimeLimit)) return FormattableString.Invariant($"TimeLimit {d.TimeLimit} is outside 0 to {MaxTimeLimit} seconds");
         if (CourseSkies.IndexOfName(d.Sky) < 0)
             return $"Sky '{Busline.Engine.Diagnostics.LogText.Escape(d.Sky ?? "")}' is not {string.Join(", ", CourseSkies.Names.SkipLast(1))} or {CourseSkies.Names[^1]}";
         float length = CourseBuilder.PathOf(d).Length;

@@ -26,7 +26,7 @@ public static class ShippedFeed
     public const string ExitPage = "/ads2018/exit.html";
 
     /// <summary>The tiles of the more-games list: picture file, title, subtitle, colours.</summary>
-    public static readonly IReadOnlyList<(string File, string Title, string Subtitle, Color Sky, Color Bus)> Tiles =
+    public static IReadOnlyList<(string File, string Title, string Subtitle, Color Sky, Color Bus)> Tiles =>
     [
         ("career.png", "CAREER", CourseLibrary.CountCaption, new Color(52, 126, 226), new Color(246, 184, 28)),
         ("race.png", "RACE", "WIN DOUBLE", new Color(214, 64, 58), new Color(240, 240, 236)),
@@ -62,9 +62,10 @@ public static class ShippedFeed
         var store = Esc(shareUrl);
         var target = Esc("market://details?id=" + appId);
         var links = new StringBuilder();
-        for (int i = 0; i < Tiles.Count; i++)
-            links.Append(CultureInfo.InvariantCulture, $" mgImgLink{i + 1}=\"{BaseUrl}{PicturesPath}{Tiles[i].File}\"");
-        for (int i = 0; i < Tiles.Count; i++)
+        var tiles = Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+            links.Append(CultureInfo.InvariantCulture, $" mgImgLink{i + 1}=\"{BaseUrl}{PicturesPath}{tiles[i].File}\"");
+        for (int i = 0; i < tiles.Count; i++)
             links.Append(CultureInfo.InvariantCulture, $" mgLinkto{i + 1}=\"{target}\"");
         return $"""
             <?xml version="1.0" encoding="utf-8"?>
