@@ -17,8 +17,8 @@ namespace Busline.Game.scenes;
 
 /// <summary>
 /// The driving scene "Theme_1": level manager and page controller with every template and page piece they name
-/// (the catalogue's store buses, 3 race AI buses, 8 traffic cars, every course's layout, the course skies), the HUD (timer, damage, speed,
-/// route map), the touch controls and the chase camera. With <see cref="Autoplay"/> set a bot drives the player's bus.
+/// (every store bus of the catalogue, 3 race AI buses, 8 traffic cars, every course's layout, the course skies), the
+/// HUD (timer, damage, speed, route map), the touch controls and the chase camera. With <see cref="Autoplay"/> set a bot drives the player's bus.
 /// </summary>
 public static class Theme1Scene
 {

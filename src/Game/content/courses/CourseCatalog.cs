@@ -1,12 +1,10 @@
-using System.Text.RegularExpressions;
-
 namespace Busline.Game.content.courses;
 
 /// <summary>
 /// The career courses as a set of data files, "courses/levelNN.json", numbered from 1 without a gap: how many there
 /// are is how many files there are. Each file is read and checked once, on first use.
 /// </summary>
-internal sealed partial class CourseCatalog
+internal sealed class CourseCatalog
 {
     private readonly Func<string, Stream?> open;
     private readonly Dictionary<int, CourseData> cache = new();
@@ -71,13 +69,22 @@ internal sealed partial class CourseCatalog
     {
         var levels = new HashSet<int>();
         foreach (var file in files)
-            if (CourseFile().Match(file) is { Success: true } m && int.TryParse(m.Groups[1].Value, out int n)) levels.Add(n);
+            if (NumberOf(file) is { } n) levels.Add(n);
         int count = levels.Count == 0 ? 0 : levels.Max();
         for (int level = 1; level <= count; level++)
             if (!levels.Contains(level)) throw new InvalidDataException($"{CourseLibrary.FileName(level)}: missing, though there is a course {count}; courses are numbered from 1 without a gap.");
         return count;
     }
 
-    [GeneratedRegex(@"^courses/level(\d{2,4})\.json$")]
-    private static partial Regex CourseFile();
+    /// <summary>NN of "courses/levelNN.json" (two to four digits), or null for any other name.</summary>
+    private static int? NumberOf(string file)
+    {
+        const string Prefix = "courses/level", Suffix = ".json";
+        if (!file.StartsWith(Prefix, StringComparison.Ordinal) || !file.EndsWith(Suffix, StringComparison.Ordinal)) return null;
+        var digits = file.AsSpan(Prefix.Length, file.Length - Prefix.Length - Suffix.Length);
+        if (digits.Length is < 2 or > 4) return null;
+        foreach (char c in digits)
+            if (c is < '0' or > '9') return null;
+        return int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+    }
 }

@@ -16,11 +16,24 @@ public class PlayServicesController : Behaviour
 
     public static PlayServicesController? instance;
 
-    /// <summary>The games service's identifiers of the achievements; filled once before the first frame.</summary>
-    public string[] AchievementIds = new string[AchievementCount];
+    // The course files are read on first use, not while the splash builds: by then a course has loaded them anyway.
+    private string[]? achievementIds;
+    private List<int>? unlockLevels;
+    private string[]? achievementTitles;
+
+    /// <summary>The games service's identifiers of the achievements; entries left empty are filled before the first frame.</summary>
+    public string[] AchievementIds
+    {
+        get => achievementIds ??= DefaultAchievementIds;
+        set => achievementIds = value;
+    }
 
     /// <summary>Level numbers that earn an achievement: entry k earns achievement k.</summary>
-    public List<int> UnlockAchievementsInLvls = CourseLibrary.Achievements.Select(a => a.Level).ToList();
+    public List<int> UnlockAchievementsInLvls
+    {
+        get => unlockLevels ??= CourseLibrary.Achievements.Select(a => a.Level).ToList();
+        set => unlockLevels = value;
+    }
 
     public bool IsCheckedSignIn;
 
@@ -28,7 +41,11 @@ public class PlayServicesController : Behaviour
     public string LeaderboardId = "bl_leaderboard_total_score";
 
     /// <summary>What the achievements page calls the achievements, by the same index.</summary>
-    public string[] AchievementTitles = CourseLibrary.Achievements.Select(a => a.Title).ToArray();
+    public string[] AchievementTitles
+    {
+        get => achievementTitles ??= CourseLibrary.Achievements.Select(a => a.Title).ToArray();
+        set => achievementTitles = value;
+    }
 
     /// <summary>The service's identifier of each achievement: "bl_ach_level_" and the number of the course that earns it.</summary>
     public static string[] DefaultAchievementIds => CourseLibrary.Achievements
@@ -55,9 +72,10 @@ public class PlayServicesController : Behaviour
 
     protected override void Start()
     {
+        if (achievementIds is not { } ids) return;
         var defaults = DefaultAchievementIds;
-        for (int i = 0; i < AchievementIds.Length && i < defaults.Length; i++)
-            if (string.IsNullOrEmpty(AchievementIds[i])) AchievementIds[i] = defaults[i];
+        for (int i = 0; i < ids.Length && i < defaults.Length; i++)
+            if (string.IsNullOrEmpty(ids[i])) ids[i] = defaults[i];
     }
 
     public void CheckAutoSignIn()
