@@ -73,7 +73,7 @@ public class PhysicsBenchmarks
                           $"(mean speed engine {e.MeanSpeed():F1} m/s, bare {b.MeanSpeed():F1} m/s, rays per step {e.RaysPerStep} / {b.RaysPerStep})");
 
         Console.WriteLine("bus handling:      preset   0-50 km/h   60-0 km/h stop   decel   lateral at full steer 60 km/h   roll");
-        foreach (var preset in Busline.Game.content.store.BusCatalog.Buses.Select(b => b.Tuning))
+        foreach (var preset in BusTuning.Presets)
         {
             float accel = new HandlingTrial(preset).AccelerationSeconds(50);
             var (metres, decel) = new HandlingTrial(preset).Stopping(60);

@@ -1,4 +1,5 @@
 using Busline.Game.content.store;
+using Busline.Vehicles;
 
 namespace Busline.Game.frontend;
 

@@ -7,6 +7,7 @@ using Busline.Engine.UI;
 using Busline.Game.content.store;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Vehicles;
 
 namespace Busline.Game.frontend;
 

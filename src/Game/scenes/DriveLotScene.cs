@@ -1,7 +1,6 @@
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
-using Busline.Game.content.store;
 using Busline.Game.ui;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;

@@ -4,6 +4,7 @@ using Busline.Game.content.art;
 using Busline.Game.content.store;
 using Busline.Game.frontend;
 using Busline.Game.ui;
+using Busline.Vehicles;
 
 namespace Busline.Game.scenes;
 

@@ -4,7 +4,6 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.content.courses;
-using Busline.Game.content.store;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;

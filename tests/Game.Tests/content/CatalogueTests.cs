@@ -18,6 +18,7 @@ using Busline.Game.services.games;
 using Busline.Game.services.promo;
 using Busline.Game.state;
 using Xunit.Abstractions;
+using Busline.Vehicles;
 
 namespace Busline.Game.Tests.content;
 

@@ -1,5 +1,5 @@
 using Busline.Engine.Rendering;
-using Busline.Game.content.store;
+using Busline.Vehicles;
 
 namespace Busline.Game.content.art;
 

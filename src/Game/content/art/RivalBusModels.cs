@@ -1,3 +1,5 @@
+using Busline.Vehicles;
+
 namespace Busline.Game.content.art;
 
 /// <summary>

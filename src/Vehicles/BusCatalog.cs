@@ -1,12 +1,9 @@
-using Busline.Game.content.art;
-using Busline.Vehicles;
-
-namespace Busline.Game.content.store;
+namespace Busline.Vehicles;
 
 /// <summary>One bus of the store: its name (typed once, here), handling, model and price in coins.</summary>
 public sealed class StoreBus
 {
-    internal StoreBus(string name, int price, BusTuning tuning, BusDesign model)
+    public StoreBus(string name, int price, BusTuning tuning, BusDesign model)
     {
         Name = name;
         Price = price;
@@ -17,13 +14,14 @@ public sealed class StoreBus
     public string Name { get; }
     public int Price { get; }
     public BusTuning Tuning { get; }
-    internal BusDesign Model { get; }
+    public BusDesign Model { get; }
 }
 
 /// <summary>
 /// The store's buses in store order (bus 1 first; the stored "bus_curent" and the ownership list count from it). The
-/// driving scene's bus templates, the models, the store's prices, names and ownership lists all read this one list, so
-/// a new bus is one entry here. A career level pays 500–999 and a video 1000: the second bus costs two levels and the
+/// handling presets, the driving scene's bus templates, the models, the store's prices, names and ownership lists all
+/// read this one list, so a new bus is one entry here. It sits with the vehicles so that both they and the game read
+/// it; the game draws the models and runs the store. A career level pays 500–999 and a video 1000: the second bus costs two levels and the
 /// last about thirty.
 /// </summary>
 public static class BusCatalog

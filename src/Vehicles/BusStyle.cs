@@ -1,7 +1,7 @@
-namespace Busline.Game.content.art;
+namespace Busline.Vehicles;
 
 /// <summary>The body shapes of the bus models.</summary>
-internal enum BusStyle
+public enum BusStyle
 {
     City,
     LowFloor,

@@ -1,9 +1,9 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.content.art;
+namespace Busline.Vehicles;
 
-/// <summary>One bus model: its shape and livery. <see cref="RaceNumber"/> above 0 adds the rival kit (number roundels, spoiler).</summary>
-internal sealed record BusDesign(BusStyle Style, Color Body, Color Lower, Color Accent, Color Roof)
+/// <summary>One bus model as data (its shape and livery), drawn by the game's bus builder. <see cref="RaceNumber"/> above 0 adds the rival kit (number roundels, spoiler).</summary>
+public sealed record BusDesign(BusStyle Style, Color Body, Color Lower, Color Accent, Color Roof)
 {
     /// <summary>The model's name, also its root object's; a store bus's comes from its catalogue entry.</summary>
     public string Name { get; init; } = "";
