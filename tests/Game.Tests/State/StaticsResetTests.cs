@@ -57,16 +57,16 @@ public sealed class StaticsResetTests
     {
         GameStatics.ResetAll();
         var before = Snapshot();
+        var host = new HeadlessHost(new HostOptions
+        {
+            Seed = 3,
+            Settings = new MemorySettingsStore(),
+            Log = new Log { Quiet = true },
+            Platform = new HeadlessPlatform { Reachability = NetworkReachability.NotReachable },
+        });
         try
         {
             var scenes = new List<(string Scene, bool Career)>();
-            var host = new HeadlessHost(new HostOptions
-            {
-                Seed = 3,
-                Settings = new MemorySettingsStore(),
-                Log = new Log { Quiet = true },
-                Platform = new HeadlessPlatform { Reachability = NetworkReachability.NotReachable },
-            });
             Theme1Scene.Autoplay = true;
             GameScenes.Register(host.World.Scenes);
             host.World.Scenes.SceneLoaded += s => scenes.Add((s.Name, RunState.Current.IsCareer));
@@ -82,6 +82,8 @@ public sealed class StaticsResetTests
         }
         finally
         {
+            foreach (var system in host.World.Systems)
+                if (system is IDisposable d) d.Dispose();
             GameStatics.ResetAll();
         }
         var after = Snapshot();
