@@ -8,7 +8,8 @@ namespace Busline.Game.frontend;
 /// <summary>The race selection page: three stake tiers, back to the menu, and a video for coins.</summary>
 public class SelectMultiLevel : Behaviour
 {
-    public static int BetAmount = 500;
+    /// <summary>The race's stake (kept in <see cref="RunState"/>).</summary>
+    public static int BetAmount { get => RunState.Current.Stake; set => RunState.Current.Stake = value; }
 
     private readonly int BronzeAmount = 500;
     private readonly int SilverAmount = 1000;

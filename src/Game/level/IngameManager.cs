@@ -83,7 +83,7 @@ public class IngameManager : Behaviour
         {
             BackBtn?.SetActive(false);
             pauseBtn?.SetActive(true);
-            BuildLevel(LevelSelectionPage.CurrentLevel - 1);
+            BuildLevel(RunState.Current.Level - 1);
         }
         else
         {
@@ -92,7 +92,7 @@ public class IngameManager : Behaviour
             Controlls?.SetActive(false);
             DamageBar?.Transform.Parent?.SceneObject.SetActive(false);
             int r = World.Random.Range(0, 5);
-            LevelSelectionPage.CurrentLevel = r + 1;
+            RunState.Current.Level = r + 1;
             BuildLevel(r);
         }
 
@@ -122,13 +122,13 @@ public class IngameManager : Behaviour
         if (Menu.isSinglePlayer) OpenShieldOffer();
         else HelpCountDown();
 
-        AdManager.instance?.RunActions(AdManager.PageType.InGame, LevelSelectionPage.CurrentLevel, 0);
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, RunState.Current.Level, 0);
 
         Tracker.LogEvent(new Feature_LEVEL_STATUS
         {
             eventName = Feature_LEVEL_STATUS.EVENT_NAME.level_status,
             action_name = Feature_LEVEL_STATUS.ACTION_NAME._start,
-            level = LevelSelectionPage.CurrentLevel.ToString(CultureInfo.InvariantCulture),
+            level = RunState.Current.Level.ToString(CultureInfo.InvariantCulture),
         });
 
         var game = GameManager.Instance;
@@ -207,7 +207,7 @@ public class IngameManager : Behaviour
     private void SetSky()
     {
         // The course's data file names its sky; the scene's sky box holds one material per name.
-        int entry = CourseSkies.IndexOf(LevelSelectionPage.CurrentLevel);
+        int entry = CourseSkies.IndexOf(RunState.Current.Level);
         if (entry >= 0 && entry < SkyBox.Length && SkyBox[entry] is not null) RenderSettings.Of(World).Sky = SkyBox[entry];
     }
 
@@ -245,7 +245,7 @@ public class IngameManager : Behaviour
         ShieldPopup?.SetActive(false);
         CancelInvoke(nameof(NitroCountDown));
 
-        if (LevelSelectionPage.CurrentLevel == 1 && Menu.isSinglePlayer && !isOnce && World.Settings.GetInt(StoredKeys.help, 0) == 0)
+        if (RunState.Current.Level == 1 && Menu.isSinglePlayer && !isOnce && World.Settings.GetInt(StoredKeys.help, 0) == 0)
         {
             World.Settings.SetInt(StoredKeys.help, 1);
             isOnce = true;

@@ -36,7 +36,7 @@ public sealed class CourseRunner
     public HeadlessHost Start()
     {
         Menu.isSinglePlayer = !Race;
-        LevelSelectionPage.CurrentLevel = Level;
+        RunState.Current.Level = Level;
         Theme1Scene.Autoplay = true;
         var host = new HeadlessHost(new HostOptions
         {
@@ -66,7 +66,7 @@ public sealed class CourseRunner
         host.RunUntil(Done, MaxSeconds);
         var ui = UIManager.Obj!;
         var manager = IngameManager.Obj!;
-        int level = LevelSelectionPage.CurrentLevel;
+        int level = RunState.Current.Level;
         float limit = Race ? 0f : CourseLibrary.TimeLimit(level);
         int cars = world.FindObjectsOfType<MovingAICar>().Count;
         return new Result(level, Race, ui.IsLevelComplete, ui.IsLevelFail, ui.isGamePaused && world.Time.TimeScale == 0f, LevelFailPage.isTimeUP,
