@@ -119,6 +119,7 @@ public class LevelSelectionPage : Behaviour
         strip.LocalPosition = strip.LocalPosition with { X = PageOffsets[next] };
     }
 
+    /// <summary>The level selection page, hidden: the strip of level tiles, five to a page, and its pager; back goes to the site's main menu.</summary>
     public static LevelSelectionPage Build(PageSite site)
     {
         var menu = site.Menu;

@@ -1,5 +1,4 @@
 using Busline.Engine.Rendering;
-using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.ui;
 

@@ -70,6 +70,7 @@ public class Menu : Behaviour
 
     public void OpenSettingPage() => _settingpage?.Open();
 
+    /// <summary>The main menu page, hidden: the title, the mode buttons, the settings and free-coins buttons and the follow row.</summary>
     public static Menu Build(PageSite site)
     {
         var router = site.Need(site.Router, "Menu", "router");

@@ -1,5 +1,4 @@
 using Busline.Engine.Rendering;
-using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.state;
 using Busline.Game.ui;
@@ -82,6 +81,7 @@ public class MenuManager : Behaviour
 
     private void CloseProfile() => _selectProfile?.Close();
 
+    /// <summary>The free coins panel "pn_store", hidden; the main menu's free-coins button opens it, its watch button goes to the store.</summary>
     public static SceneObject BuildFreeCoins(PageSite site)
     {
         var store = site.Need(site.Store, "pn_store", "store");

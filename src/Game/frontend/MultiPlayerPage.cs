@@ -94,6 +94,7 @@ public class MultiPlayerPage : Behaviour
 
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The race intro, hidden: the player's card against the rolling rival pictures, and the prize.</summary>
     public static MultiPlayerPage Build(PageSite site)
     {
         var page = Ui.Page(site.Canvas, "MultiPlayerPage", new Color(8, 12, 26, 235));

@@ -64,6 +64,7 @@ public class SelectMultiLevel : Behaviour
         AdsManager.instance?.ShowRewardVideo(videoReward, "getmonney");
     }
 
+    /// <summary>The race selection page, hidden: the three stake tiers and the free-coins video.</summary>
     public static SelectMultiLevel Build(PageSite site)
     {
         var page = Ui.Page(site.Canvas, "SelectMultiLevel", Theme.MenuBackdrop);

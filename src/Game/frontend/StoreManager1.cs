@@ -267,6 +267,7 @@ public class StoreManager1 : Behaviour
 
     public void Save_Store() => World.Settings.SetString(StoredKeys.data_store, JsonRecords.Write(listdata));
 
+    /// <summary>The store's "not enough coins" panel "pn_video", hidden: a video for 1000 coins, or close.</summary>
     public static SceneObject BuildCoinsVideo(PageSite site)
     {
         var store = site.Need(site.Store, "pn_video", "store");
@@ -283,6 +284,7 @@ public class StoreManager1 : Behaviour
         return page;
     }
 
+    /// <summary>The store's rating panel "pn_rate", hidden: rate now or later.</summary>
     public static SceneObject BuildRatePanel(PageSite site)
     {
         var page = Ui.Page(site.Canvas, "pn_rate", Theme.Dim);

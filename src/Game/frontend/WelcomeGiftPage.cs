@@ -1,9 +1,9 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.ui;
-using Busline.Game.pages;
 
 namespace Busline.Game.frontend;
 

@@ -1,5 +1,4 @@
 using Busline.Engine.Platform;
-using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;

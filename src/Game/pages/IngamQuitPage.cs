@@ -1,4 +1,3 @@
-using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.level;
 using Busline.Game.ui;
@@ -32,6 +31,7 @@ public class IngamQuitPage : Behaviour
 
     public void NoClick() => Close();
 
+    /// <summary>The quit question of a course, hidden.</summary>
     public static IngamQuitPage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "IngamQuitPage", Theme.Dim);

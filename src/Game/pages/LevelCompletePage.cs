@@ -148,6 +148,7 @@ public class LevelCompletePage : Behaviour
         if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The level complete page, hidden: the congratulations ribbon, the score rows, the buttons and the more-games tile.</summary>
     public static LevelCompletePage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "LevelCompletePage", Theme.Dim);

@@ -1,4 +1,3 @@
-using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.level;
@@ -85,6 +84,7 @@ public class LevelFailPage : Behaviour
         AdManager.ShowRewardVideoWithCallback(videoCallback);
     }
 
+    /// <summary>The level failed page, hidden: the reason line, home, retry and a video for coins.</summary>
     public static LevelFailPage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "LevelFailPage", Theme.Dim);

@@ -1,4 +1,3 @@
-using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.level;
 using Busline.Game.ui;
@@ -64,6 +63,7 @@ public class PausePage : Behaviour
 
     private void LogPaused() => Log.Info(((UIManager.Obj?.isGamePaused ?? false) ? "True" : "False") + ":==ispaused");
 
+    /// <summary>The pause page, hidden, with the controls help above it.</summary>
     public static PausePage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "PausePage", Theme.Dim);

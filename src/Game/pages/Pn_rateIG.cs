@@ -1,5 +1,4 @@
 using Busline.Engine.Rendering;
-using Busline.Engine.UI;
 using Busline.Game.level;
 using Busline.Game.state;
 using Busline.Game.ui;

@@ -75,6 +75,7 @@ public class RatePage : Behaviour
         RateSuccessCallBack = null;
     }
 
+    /// <summary>The rate page; it hides itself until opened.</summary>
     public static RatePage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "RatePage", Theme.Dim);

@@ -89,6 +89,7 @@ public class ResumePage : Behaviour
         Close();
     }
 
+    /// <summary>The revive page, hidden: a video to repair the bus, with the countdown ring round it.</summary>
     public static ResumePage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "ResumePage", Theme.Dim);

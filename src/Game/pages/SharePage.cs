@@ -1,4 +1,3 @@
-using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
@@ -55,6 +54,7 @@ public class SharePage : Behaviour
 
     public virtual void Close() => SceneObject.SetActive(false);
 
+    /// <summary>The share page; it hides itself until opened.</summary>
     public static SharePage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "SharePage", Theme.Dim);

@@ -4,7 +4,6 @@ using Busline.Game.content.art;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
-using Busline.Game.services.promo;
 using Busline.Game.state;
 using Busline.Game.ui;
 

@@ -1,6 +1,5 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
-using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
 using Busline.Game.services.ads;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
-using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.ui;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.pages;
