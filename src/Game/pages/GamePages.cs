@@ -5,26 +5,6 @@ using Busline.Game.state;
 
 namespace Busline.Game.pages;
 
-/// <summary>A page of the game: the name of its root object and its builder, a static Build next to the page's class.</summary>
-public abstract class PageEntry(string name)
-{
-    /// <summary>The name of the object the builder makes under the canvas.</summary>
-    public string Name { get; } = name;
-
-    /// <summary>Builds the page under the site's canvas and returns what the builder returns.</summary>
-    public abstract object Place(PageSite site);
-
-    public override string ToString() => Name;
-}
-
-/// <summary>A page whose builder returns <typeparamref name="T"/>: its behaviour, or its root object for a panel without one.</summary>
-public sealed class PageEntry<T>(string name, Func<PageSite, T> build) : PageEntry(name) where T : class
-{
-    public T Build(PageSite site) => build(site);
-
-    public override object Place(PageSite site) => Build(site);
-}
-
 /// <summary>
 /// Every page of the game, listed once. The scenes build their pages through these entries, and the developer scene
 /// <c>--scene PagePreview:NAME</c> shows the ones in <see cref="Previews"/>. A new page: a class with a static
@@ -32,47 +12,46 @@ public sealed class PageEntry<T>(string name, Func<PageSite, T> build) : PageEnt
 /// </summary>
 public static class GamePages
 {
+    // Before the entries: each adds itself as it is made, so the list keeps their order here.
+    private static readonly List<PageEntry> all = [];
+
+    /// <summary>Every page, in the order listed here.</summary>
+    public static IReadOnlyList<PageEntry> All => all;
+
     // The driving scene's result and overlay pages, above its HUD.
-    public static readonly PageEntry<LevelCompletePage> LevelComplete = new("LevelCompletePage", LevelCompletePage.Build);
-    public static readonly PageEntry<LevelFailPage> LevelFail = new("LevelFailPage", LevelFailPage.Build);
-    public static readonly PageEntry<ResumePage> Revive = new("ResumePage", ResumePage.Build);
+    public static readonly PageEntry<LevelCompletePage> LevelComplete = Add("LevelCompletePage", LevelCompletePage.Build);
+    public static readonly PageEntry<LevelFailPage> LevelFail = Add("LevelFailPage", LevelFailPage.Build);
+    public static readonly PageEntry<ResumePage> Revive = Add("ResumePage", ResumePage.Build);
     /// <summary>The pause page, which places the controls help above itself.</summary>
-    public static readonly PageEntry<PausePage> Pause = new("PausePage", PausePage.Build);
-    public static readonly PageEntry<IngamQuitPage> Quit = new("IngamQuitPage", IngamQuitPage.Build);
-    public static readonly PageEntry<Pn_rateIG> StarPanel = new("pn_rate", Pn_rateIG.Build);
+    public static readonly PageEntry<PausePage> Pause = Add("PausePage", PausePage.Build);
+    public static readonly PageEntry<IngamQuitPage> Quit = Add("IngamQuitPage", IngamQuitPage.Build);
+    public static readonly PageEntry<Pn_rateIG> StarPanel = Add("pn_rate", Pn_rateIG.Build);
     /// <summary>The "not enough coins" panel a race retry opens; its controller sits on an object of its own.</summary>
-    public static readonly PageEntry<UI_Control> CoinsPanel = new("pn_viewads", UI_Control.Build);
+    public static readonly PageEntry<UI_Control> CoinsPanel = Add("pn_viewads", UI_Control.Build);
     /// <summary>The controls help, placed by the pause and settings pages above themselves.</summary>
-    public static readonly PageEntry<ControlsHelpPage> ControlsHelp = new("ControlsHelpPage", ControlsHelpPage.Build);
+    public static readonly PageEntry<ControlsHelpPage> ControlsHelp = Add("ControlsHelpPage", ControlsHelpPage.Build);
     /// <summary>The loading page of the menu and the driving scene.</summary>
-    public static readonly PageEntry<LoadingPage> Loading = new("LoadingPage", LoadingPage.Build);
+    public static readonly PageEntry<LoadingPage> Loading = Add("LoadingPage", LoadingPage.Build);
 
     // The splash.
-    public static readonly PageEntry<WelcomeGiftPage> WelcomeGift = new("WelcomeGiftPage", WelcomeGiftPage.Build);
+    public static readonly PageEntry<WelcomeGiftPage> WelcomeGift = Add("WelcomeGiftPage", WelcomeGiftPage.Build);
 
     // The menu scene's pages; several call the router, the store or the main menu given in the site.
-    public static readonly PageEntry<Menu> MainMenu = new("Menu", Menu.Build);
-    public static readonly PageEntry<UpgradePage> Garage = new("pn_shop", UpgradePage.Build);
-    public static readonly PageEntry<LevelSelectionPage> LevelSelection = new("LevelSelectionPage", LevelSelectionPage.Build);
-    public static readonly PageEntry<SelectMultiLevel> RaceSelection = new("SelectMultiLevel", SelectMultiLevel.Build);
-    public static readonly PageEntry<MultiPlayerPage> RaceIntro = new("MultiPlayerPage", MultiPlayerPage.Build);
-    public static readonly PageEntry<MenuAdPage> MenuAd = new("MenuAdPage", MenuAdPage.Build);
-    public static readonly PageEntry<SelectProfile> Profile = new("SelectProfile", site => SelectProfile.Build(site));
-    public static readonly PageEntry<SceneObject> FreeCoins = new("pn_store", MenuManager.BuildFreeCoins);
-    public static readonly PageEntry<SceneObject> CoinsVideo = new("pn_video", StoreManager1.BuildCoinsVideo);
-    public static readonly PageEntry<SceneObject> RatePanel = new("pn_rate", StoreManager1.BuildRatePanel);
-    public static readonly PageEntry<SettingPage> Settings = new("SettingPage", SettingPage.Build);
-    public static readonly PageEntry<RatePage> Rate = new("RatePage", RatePage.Build);
-    public static readonly PageEntry<SharePage> Share = new("SharePage", SharePage.Build);
-    public static readonly PageEntry<CoinsAddedPopUp> CoinsAdded = new("CoinsAddedPopUp", CoinsAddedPopUp.Build);
-    public static readonly PageEntry<ExitPopUp> Exit = new("ExitPopUp", ExitPopUp.Build);
-
-    public static readonly IReadOnlyList<PageEntry> All =
-    [
-        LevelComplete, LevelFail, Revive, Pause, Quit, StarPanel, CoinsPanel, ControlsHelp, Loading, WelcomeGift,
-        MainMenu, Garage, LevelSelection, RaceSelection, RaceIntro, MenuAd, Profile, FreeCoins, CoinsVideo, RatePanel, Settings, Rate, Share,
-        CoinsAdded, Exit,
-    ];
+    public static readonly PageEntry<Menu> MainMenu = Add("Menu", Menu.Build);
+    public static readonly PageEntry<UpgradePage> Garage = Add("pn_shop", UpgradePage.Build);
+    public static readonly PageEntry<LevelSelectionPage> LevelSelection = Add("LevelSelectionPage", LevelSelectionPage.Build);
+    public static readonly PageEntry<SelectMultiLevel> RaceSelection = Add("SelectMultiLevel", SelectMultiLevel.Build);
+    public static readonly PageEntry<MultiPlayerPage> RaceIntro = Add("MultiPlayerPage", MultiPlayerPage.Build);
+    public static readonly PageEntry<MenuAdPage> MenuAd = Add("MenuAdPage", MenuAdPage.Build);
+    public static readonly PageEntry<SelectProfile> Profile = Add("SelectProfile", site => SelectProfile.Build(site));
+    public static readonly PageEntry<SceneObject> FreeCoins = Add("pn_store", MenuManager.BuildFreeCoins);
+    public static readonly PageEntry<SceneObject> CoinsVideo = Add("pn_video", StoreManager1.BuildCoinsVideo);
+    public static readonly PageEntry<SceneObject> RatePanel = Add("pn_rate", StoreManager1.BuildRatePanel);
+    public static readonly PageEntry<SettingPage> Settings = Add("SettingPage", SettingPage.Build);
+    public static readonly PageEntry<RatePage> Rate = Add("RatePage", RatePage.Build);
+    public static readonly PageEntry<SharePage> Share = Add("SharePage", SharePage.Build);
+    public static readonly PageEntry<CoinsAddedPopUp> CoinsAdded = Add("CoinsAddedPopUp", CoinsAddedPopUp.Build);
+    public static readonly PageEntry<ExitPopUp> Exit = Add("ExitPopUp", ExitPopUp.Build);
 
     /// <summary>
     /// The pages the preview scene shows, by the name given after <c>PagePreview:</c>, each opened as a player meets it.
@@ -133,28 +112,11 @@ public static class GamePages
         new("lc-more-games", s => (s.Ui._levelComplete = LevelComplete.Build(s.Site)).Open, ShowsFeed: true),
         new("menu-ad", s => MenuAd.Build(s.Site).showMenuAd, ShowsFeed: true),
     ];
-}
 
-/// <summary>
-/// How the preview scene opens a page: <paramref name="Open"/> builds it on the stage and returns what opens it on the
-/// first frame. Pages that show the cross-promotion feed (<paramref name="ShowsFeed"/>) open once the feed is read.
-/// </summary>
-public sealed record PagePreview(string Name, Func<PreviewStage, Action> Open, bool ShowsFeed = false);
-
-/// <summary>Where a preview builds its page: the site, and the driving scene's page controller when the page reports to one.</summary>
-public sealed class PreviewStage(PageSite site)
-{
-    private UIManager? ui;
-
-    public PageSite Site { get; } = site;
-
-    /// <summary>The page controller with its loading page, made on first use, before the page that reports to it.</summary>
-    public UIManager Ui => ui ??= MakeUi();
-
-    private UIManager MakeUi()
+    private static PageEntry<T> Add<T>(string name, Func<PageSite, T> build) where T : class
     {
-        var made = Site.World.CreateObject("UIManager").Add(new UIManager());
-        made._loadingpage = GamePages.Loading.Build(Site);
-        return made;
+        var entry = new PageEntry<T>(name, build);
+        all.Add(entry);
+        return entry;
     }
 }
