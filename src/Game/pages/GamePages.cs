@@ -59,20 +59,20 @@ public static class GamePages
     /// </summary>
     public static readonly IReadOnlyList<PagePreview> Previews =
     [
-        new("level-complete", s => (s.Ui._levelComplete = LevelComplete.Build(s.Site)).Open),
+        new("level-complete", s => (s.Controller._levelComplete = LevelComplete.Build(s.Site)).Open),
         // As a wreck ends a run, so the page shows its reason line.
         new("level-fail", s =>
         {
-            var ui = s.Ui;
+            var ui = s.Controller;
             ui._levelfial = LevelFail.Build(s.Site);
             return () => ui.ShowLevelFail(FailReason.Wrecked);
         }),
-        new("revive", s => (s.Ui._resumepage = Revive.Build(s.Site)).Open),
-        new("pause", s => (s.Ui._pausepage = Pause.Build(s.Site)).Open),
-        new("quit", s => (s.Ui._QuitPage = Quit.Build(s.Site)).Open),
+        new("revive", s => (s.Controller._resumepage = Revive.Build(s.Site)).Open),
+        new("pause", s => (s.Controller._pausepage = Pause.Build(s.Site)).Open),
+        new("quit", s => (s.Controller._QuitPage = Quit.Build(s.Site)).Open),
         new("star-panel", s =>
         {
-            var ui = s.Ui;
+            var ui = s.Controller;
             var panel = StarPanel.Build(s.Site).SceneObject;
             ui.pn_rate = panel;
             return () => panel.SetActive(true);
@@ -93,14 +93,14 @@ public static class GamePages
         new("coins-panel", s =>
         {
             // With the page controller, as in a course.
-            _ = s.Ui;
+            _ = s.Controller;
             var control = CoinsPanel.Build(s.Site);
             return () => control.pn_viewads?.SetActive(true);
         }),
         // Over the pause page, where a player meets it while driving.
         new("controls", s =>
         {
-            var pause = s.Ui._pausepage = Pause.Build(s.Site);
+            var pause = s.Controller._pausepage = Pause.Build(s.Site);
             return () =>
             {
                 pause.Open();
@@ -109,7 +109,7 @@ public static class GamePages
         }),
         new("more-games", _ => () => WebViewController.instance?.ShowMoreGames(), ShowsFeed: true),
         new("exit-view", _ => () => WebViewController.instance?.BackPressedAction(), ShowsFeed: true),
-        new("lc-more-games", s => (s.Ui._levelComplete = LevelComplete.Build(s.Site)).Open, ShowsFeed: true),
+        new("lc-more-games", s => (s.Controller._levelComplete = LevelComplete.Build(s.Site)).Open, ShowsFeed: true),
         new("menu-ad", s => MenuAd.Build(s.Site).showMenuAd, ShowsFeed: true),
     ];
 

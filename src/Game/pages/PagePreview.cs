@@ -11,14 +11,14 @@ public sealed record PagePreview(string Name, Func<PreviewStage, Action> Open, b
 /// <summary>Where a preview builds its page: the site, and the driving scene's page controller when the page reports to one.</summary>
 public sealed class PreviewStage(PageSite site)
 {
-    private UIManager? ui;
+    private UIManager? controller;
 
     public PageSite Site { get; } = site;
 
     /// <summary>The page controller with its loading page, made on first use, before the page that reports to it.</summary>
-    public UIManager Ui => ui ??= MakeUi();
+    public UIManager Controller => controller ??= MakeController();
 
-    private UIManager MakeUi()
+    private UIManager MakeController()
     {
         var made = Site.World.CreateObject("UIManager").Add(new UIManager());
         made._loadingpage = GamePages.Loading.Build(Site);

@@ -20,9 +20,6 @@ public static class PagePreviewScene
     /// <summary>The pages it shows, in the order <see cref="GamePages.Previews"/> lists them.</summary>
     public static readonly IReadOnlyList<string> Pages = GamePages.Previews.Select(p => p.Name).ToList();
 
-    /// <summary>The pages that show the cross-promotion feed; they open once the built-in feed has arrived.</summary>
-    public static readonly IReadOnlyList<string> PromoPages = GamePages.Previews.Where(p => p.ShowsFeed).Select(p => p.Name).ToList();
-
     /// <summary>The page the next build shows.</summary>
     public static string Page = "level-complete";
 
