@@ -113,6 +113,17 @@ public static class GamePages
         new("menu-ad", s => MenuAd.Build(s.Site).showMenuAd, ShowsFeed: true),
     ];
 
+    /// <summary>The result and overlay pages a course's page controller opens, placed in drawing order and handed to it.</summary>
+    public static void PlaceCoursePages(UIManager controller, PageSite site)
+    {
+        controller._levelComplete = LevelComplete.Build(site);
+        controller._levelfial = LevelFail.Build(site);
+        controller._resumepage = Revive.Build(site);
+        controller._pausepage = Pause.Build(site);
+        controller._QuitPage = Quit.Build(site);
+        controller.pn_rate = StarPanel.Build(site).SceneObject;
+    }
+
     private static PageEntry<T> Add<T>(string name, Func<PageSite, T> build) where T : class
     {
         var entry = new PageEntry<T>(name, build);

@@ -127,12 +127,7 @@ public static class Theme1Scene
         var canvas = world.CreateObject("PagesCanvas");
         canvas.Add(new Canvas { SortOrder = 50 });
         var site = new PageSite(world, canvas.Transform);
-        ui._levelComplete = GamePages.LevelComplete.Build(site);
-        ui._levelfial = GamePages.LevelFail.Build(site);
-        ui._resumepage = GamePages.Revive.Build(site);
-        ui._pausepage = GamePages.Pause.Build(site);
-        ui._QuitPage = GamePages.Quit.Build(site);
-        ui.pn_rate = GamePages.StarPanel.Build(site).SceneObject;
+        GamePages.PlaceCoursePages(ui, site);
         GamePages.CoinsPanel.Build(site);
         ui._loadingpage = GamePages.Loading.Build(site);
         SoundManager.Build(world, null, drivingMusic: true);

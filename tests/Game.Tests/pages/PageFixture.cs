@@ -89,12 +89,7 @@ internal sealed class PageFixture : IDisposable
         var site = new PageSite(world, canvas.Transform);
         GamePages.CoinsPanel.Build(site);
         var ui = world.CreateObject("UIManager").AddComponent<UIManager>();
-        ui._levelComplete = GamePages.LevelComplete.Build(site);
-        ui._levelfial = GamePages.LevelFail.Build(site);
-        ui._resumepage = GamePages.Revive.Build(site);
-        ui._pausepage = GamePages.Pause.Build(site);
-        ui._QuitPage = GamePages.Quit.Build(site);
-        ui.pn_rate = GamePages.StarPanel.Build(site).SceneObject;
+        GamePages.PlaceCoursePages(ui, site);
         var loading = world.CreateObject("LoadingPage", canvas.Transform).AddComponent<LoadingPage>();
         loading.SceneObject.SetActive(false);
         ui._loadingpage = loading;
