@@ -20,8 +20,8 @@ public static class PagePreviewScene
     /// <summary>The pages it shows, in the order <see cref="GamePages.Previews"/> lists them.</summary>
     public static readonly IReadOnlyList<string> Pages = GamePages.Previews.Select(p => p.Name).ToList();
 
-    /// <summary>The page the next build shows.</summary>
-    public static string Page = "level-complete";
+    /// <summary>The page the next build shows (the launch record's).</summary>
+    public static string Page { get => LaunchRecord.Current.PreviewPage; set => LaunchRecord.Current = LaunchRecord.Current with { PreviewPage = value }; }
 
     private static readonly Color Asphalt = new(74, 78, 86);
     private static readonly Color Kerb = new(122, 126, 132);
