@@ -5,6 +5,7 @@ using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
 using Busline.Engine.Timing;
 using Busline.Engine;
+using Busline.Game.content;
 using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
@@ -162,6 +163,7 @@ public static class App
         Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
         GameScenes.Register(world.Scenes);
         Busline.Game.ui.LoadingSign.Attach(world);
+        if (!o.Headless) WarmUpContent(world);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;
@@ -171,6 +173,18 @@ public static class App
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
+
+    /// <summary>
+    /// A window run keeps the generated pictures and sounds in the data folder, and has a worker make (or read) them
+    /// while the splash shows; the sounds only when a device plays them.
+    /// </summary>
+    private static void WarmUpContent(World world)
+    {
+        if (world.Options.DataFolder is { } folder) GeneratedContent.UseCacheIn(folder, world.Log);
+        bool sound = Busline.Engine.Audio.AudioSystem.Of(world).Backend is not Busline.Engine.Audio.SilentAudioBackend;
+        GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()),
+            sound ? Busline.Game.content.sound.SoundBank.ForWarmUp() : []);
+    }
 
     /// <summary>REPLAY on the level complete page opens the finished run in a replay window of its own.</summary>
     private static void OfferReplays(CommandLineOptions o, World world)

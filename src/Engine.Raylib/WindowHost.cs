@@ -221,12 +221,39 @@ public sealed class WindowHost
             FramesDrawn++;
             // Start-up time, for the log and for the start-up benchmark, which waits for this line.
             if (FramesDrawn == 1) World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
+            TraceScenes(first: FramesDrawn == 1);
 
             if (shotDue) return shotSaved ? 0 : 1;
             if (window.MaxFrames is { } frames && FramesDrawn >= frames) break;
             if (window.MaxSeconds is { } seconds && World.Time.UnscaledTimeSeconds >= seconds) break;
         }
         return 0;
+    }
+
+    private int scenesShown;
+    private double slowestFrame;
+    private long slowestAt;
+    private long buildFrame;
+
+    /// <summary>
+    /// For the start-up trace: once a new scene's first frame is presented, when that was, how long its build held the
+    /// main thread, and the slowest frame shown between the previous scene's build and this one (those frames themselves aside).
+    /// </summary>
+    private void TraceScenes(bool first)
+    {
+        var scenes = World.Scenes;
+        if (!first && scenes.LoadCount == scenesShown)
+        {
+            // The frame that built the scene is timed one frame later: its build is said on its own.
+            if (FramesDrawn > buildFrame + 1 && frameTimes.Count > 0 && frameTimes[^1] > slowestFrame) (slowestFrame, slowestAt) = (frameTimes[^1], FramesDrawn - 1);
+            return;
+        }
+        scenesShown = scenes.LoadCount;
+        var (build, jit) = scenes.LastBuildTime;
+        string before = slowestAt > 0 ? FormattableString.Invariant($"; the slowest frame before it took {slowestFrame * 1000:F0} ms (frame {slowestAt})") : "";
+        World.Log.Info(FormattableString.Invariant(
+            $"Scene '{scenes.ActiveScene?.Name}' presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start: built in {build.TotalMilliseconds:F0} ms (JIT {jit.TotalMilliseconds:F0} ms){before}."));
+        (slowestFrame, slowestAt, buildFrame) = (0, 0, FramesDrawn);
     }
 
     /// <summary>Minimised, or lost the focus it once had: paused. A window that never got focus (no window manager) is not.</summary>
