@@ -28,6 +28,7 @@ public static class App
 
     public static int Run(IReadOnlyList<string> args, Terminal terminal)
     {
+        StartupTrace.Mark("runtime to Main");
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -98,6 +99,7 @@ public static class App
         var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
         // Said once the game is up (a window that cannot open says only why).
         Action started = usableFolder is not null && File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
+        StartupTrace.Mark("arguments, log and settings");
         int code = options.Headless ? RunHeadless(options, usableFolder, log, settings, script, started)
             : RunWindow(options, usableFolder, dataFolder, log, settings, terminal, script, started);
         return script is null ? code : ScriptResult(script, code, terminal);
@@ -163,7 +165,7 @@ public static class App
         Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
         GameScenes.Register(world.Scenes);
         Busline.Game.ui.LoadingSign.Attach(world);
-        if (!o.Headless) WarmUpContent(world);
+        if (!o.Headless && world.Options.DataFolder is { } folder) GeneratedContent.UseCacheIn(folder, world.Log);
         if (o.GalleryItem is { } item)
         {
             Busline.Game.content.art.GalleryScene.StartItem = item;
@@ -175,12 +177,11 @@ public static class App
     };
 
     /// <summary>
-    /// A window run keeps the generated pictures and sounds in the data folder, and has a worker make (or read) them
-    /// while the splash shows; the sounds only when a device plays them.
+    /// Once the splash is on screen, a worker makes (or reads from the data folder's cache) the generated pictures and
+    /// sounds the menu needs; the sounds only when a device plays them.
     /// </summary>
     private static void WarmUpContent(World world)
     {
-        if (world.Options.DataFolder is { } folder) GeneratedContent.UseCacheIn(folder, world.Log);
         bool sound = Busline.Engine.Audio.AudioSystem.Of(world).Backend is not Busline.Engine.Audio.SilentAudioBackend;
         GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()),
             sound ? Busline.Game.content.sound.SoundBank.ForWarmUp() : []);
@@ -261,6 +262,7 @@ public static class App
             MaxFrames = o.Frames,
             MaxSeconds = o.Seconds,
             Driver = script,
+            AfterFirstFrame = WarmUpContent,
             // Game time, not the wall clock: the script plays the same here as headless.
             FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
         });

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Busline.Engine.Gui;
 using Busline.Engine.Hosting;
 using Busline.Engine.Audio;
+using Busline.Engine.Diagnostics;
 using Busline.Engine.Input;
 using Busline.Engine.UI;
 using Raylib_cs;
@@ -101,6 +102,7 @@ public sealed class WindowHost
             display?.Dispose();
         }
         if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        StartupTrace.Mark("window");
 
         int result = 0;
         FontLibrary? fonts = null;
@@ -121,6 +123,7 @@ public sealed class WindowHost
             QuietStderr.Run(Rl.InitAudioDevice);
             audio = Rl.IsAudioDeviceReady();
             if (!audio) World.Log.Warning("No audio device: the game runs silent.");
+            StartupTrace.Mark("audio device");
 
             var fontPath = FontLibrary.FindSystemFont();
             if (fontPath is null) World.Log.Warning("No TrueType font found through fontconfig; using raylib's built-in font.");
@@ -137,7 +140,9 @@ public sealed class WindowHost
                 AudioSystem.Of(World).Backend = sound;
             }
 
+            StartupTrace.Mark("fonts and renderers");
             start(World);
+            StartupTrace.Mark("first scene");
             using var sampler = new InputSampler();
             result = Loop(scene, labels, ui, overlay, sampler);
         }
@@ -199,18 +204,22 @@ public sealed class WindowHost
             window.Driver?.BeforeFrame(World, input);
             if (window.Feed is { } feed) feed(World, delta, input);
             else World.RunFrame(delta, input);
+            bool tracing = FramesDrawn == 0;
+            if (tracing) StartupTrace.Mark("first frame's update");
             // A feed plays frames of its own, focus changes included.
             if (window.Feed is null) TrackPause();
             if (World.Input.WasPressed(Key.F11)) World.Platform.FullScreen = !World.Platform.FullScreen;
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            if (tracing) StartupTrace.Mark("its scene draw");
             (LastMeshesDrawn, LastMeshesCulled, LastMeshesUploaded) = (scene.LastDrawn, scene.LastCulled, scene.LastUploads);
             physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);
             World.RunGui(gui);
             overlay.Draw(gui);
+            if (tracing) StartupTrace.Mark("its labels and UI");
 
             bool shotDue = window.ScreenshotPath is not null && World.Time.UnscaledTimeSeconds >= window.ScreenshotAtSeconds;
             if (World.Input.WasPressed(Key.F12) && window.ScreenshotFolder is not null)
@@ -220,7 +229,13 @@ public sealed class WindowHost
             Rl.EndDrawing();
             FramesDrawn++;
             // Start-up time, for the log and for the start-up benchmark, which waits for this line.
-            if (FramesDrawn == 1) World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
+            if (FramesDrawn == 1)
+            {
+                World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
+                StartupTrace.Mark("its present");
+                World.Log.Info("Start-up: " + StartupTrace.Summary() + ".");
+                window.AfterFirstFrame?.Invoke(World);
+            }
             TraceScenes(first: FramesDrawn == 1);
 
             if (shotDue) return shotSaved ? 0 : 1;
