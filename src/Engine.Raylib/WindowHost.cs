@@ -148,6 +148,7 @@ public sealed class WindowHost
         }
         finally
         {
+            if (slowestAt > 0) World.Log.Info(FormattableString.Invariant($"Scene '{World.Scenes.ActiveScene?.Name}': the slowest frame after its build took {slowestFrame * 1000:F0} ms (frame {slowestAt})."));
             var (median, p95, counted) = FrameStatistics();
             if (counted > 0) World.Log.Info($"Frame time: median {median:F1} ms, 95th percentile {p95:F1} ms over {counted} frames.");
             World.NotifyApplicationQuit();
