@@ -84,10 +84,9 @@ public static class Pictures
     private static Lazy<Picture> Later(int width, int height, string name, Func<Picture> draw) =>
         new(() => GeneratedContent.Picture(width, height, name, draw));
 
-    /// <summary>Every picture a page may show, in the order a worker should have them ready: the menu's first.</summary>
+    /// <summary>Every picture a page may show, each once, in the order a worker should have them ready: the gift page's first.</summary>
     public static IEnumerable<Func<Picture>> ForWarmUp() =>
-        new Func<Picture>[] { () => MenuBackdrop, () => Coin, () => Lock, () => StarFilled, () => StarEmpty, () => GiftBox, () => Glow }
-            .Concat(All.Select(a => a.Get)).Append(() => SideShade);
+        new Func<Picture>[] { () => GiftBox, () => Glow, () => MenuBackdrop, () => SideShade }.Concat(All.Select(a => a.Get));
 
     private static Picture Pick(Lazy<Picture>[] set, int index, string what)
     {
