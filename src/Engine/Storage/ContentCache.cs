@@ -71,6 +71,24 @@ public sealed class ContentCache
         return made;
     }
 
+    /// <summary>
+    /// Deletes temporary files a process left when it ended in the middle of a write, once they are older than
+    /// <paramref name="age"/> (a younger one may be another running game's write in progress).
+    /// </summary>
+    public void RemoveLeftovers(TimeSpan age)
+    {
+        try
+        {
+            if (!Directory.Exists(Folder)) return;
+            foreach (var file in Directory.EnumerateFiles(Folder, "*.tmp"))
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > age) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Litter at worst: the next start tries again.
+        }
+    }
+
     private int HeaderLength(string name) => Magic.Length + key.Length + 4 + Encoding.UTF8.GetByteCount(name) + 4 + HashBytes;
 
     private byte[]? TryRead(string path, string name, int length)

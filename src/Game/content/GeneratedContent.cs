@@ -25,8 +25,13 @@ public static class GeneratedContent
         RuntimeInformation.FrameworkDescription, RuntimeInformation.ProcessArchitecture);
 
     /// <summary>Keeps what is made in DATA/generated from now on.</summary>
-    public static void UseCacheIn(string dataFolder, Busline.Engine.Diagnostics.Log? log) =>
-        Cache = new ContentCache(Path.Combine(dataFolder, CacheFolderName), BuildKey, log);
+    public static void UseCacheIn(string dataFolder, Busline.Engine.Diagnostics.Log? log)
+    {
+        var cache = new ContentCache(Path.Combine(dataFolder, CacheFolderName), BuildKey, log);
+        // A game closed during its first seconds can leave a write unfinished.
+        cache.RemoveLeftovers(TimeSpan.FromMinutes(10));
+        Cache = cache;
+    }
 
     /// <summary>A <paramref name="width"/> × <paramref name="height"/> picture that <paramref name="paint"/> makes on first read (or the cache gives).</summary>
     public static Picture Picture(int width, int height, string name, Func<Picture> paint) =>

@@ -115,4 +115,21 @@ public class ContentCacheTests
         var cache = new ContentCache("/tmp/some-cache", "build-1");
         Assert.Equal(Path.Combine(cache.Folder, file), cache.PathOf(name));
     }
+
+    [Fact]
+    public void Leftovers_OldUnfinishedWritesGo_YoungOnesAndItemsStay()
+    {
+        using var temp = new TempFolder();
+        var cache = new ContentCache(temp.File("generated"), "build-1");
+        Get(cache);
+        var old = Path.Combine(cache.Folder, "menu_music.bin.123.4.tmp");
+        var young = Path.Combine(cache.Folder, "menu_music.bin.456.4.tmp");
+        File.WriteAllText(old, "half");
+        File.WriteAllText(young, "half");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+
+        cache.RemoveLeftovers(TimeSpan.FromMinutes(10));
+        Assert.Equal((false, true), (File.Exists(old), File.Exists(young)));
+        Assert.Equal(0, Get(new ContentCache(cache.Folder, "build-1")).Made);
+    }
 }
