@@ -262,7 +262,8 @@ public static class App
             MaxFrames = o.Frames,
             MaxSeconds = o.Seconds,
             Driver = script,
-            AfterFirstFrame = WarmUpContent,
+            // Only a start at the splash goes on to the menu; a straight start makes what it shows when it shows it.
+            AfterFirstFrame = o.Level is null && !o.Race && o.Scene is null && o.GalleryItem is null ? WarmUpContent : null,
             // Game time, not the wall clock: the script plays the same here as headless.
             FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
         });
