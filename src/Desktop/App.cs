@@ -28,7 +28,7 @@ public static class App
 
     public static int Run(IReadOnlyList<string> args, Terminal terminal)
     {
-        StartupTrace.Mark("runtime to Main");
+        StartupTrace.Restart("runtime to Main");
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {

@@ -15,6 +15,13 @@ public static class StartupTrace
     /// <summary>Milliseconds since the process started.</summary>
     public static double SinceProcessStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
+    /// <summary>Forgets earlier marks (a process that starts the game more than once, as tests do) and marks <paramref name="step"/>.</summary>
+    public static void Restart(string step)
+    {
+        lock (marks) marks.Clear();
+        Mark(step);
+    }
+
     /// <summary>Marks the end of <paramref name="step"/> (the time since the previous mark is its share).</summary>
     public static void Mark(string step)
     {
