@@ -59,6 +59,12 @@ public sealed class PhysicsWorld : WorldSystem
     private int rayLayer;
     private Func<Collider, bool>? rayAccept;
 
+    // For rays cast through a RayCache: fixed colliders change rarely (each change bumps the version, and caches
+    // gather again); moving bodies are binned afresh whenever a pose may have changed.
+    private int fixedVersion;
+    private readonly MovingShapeGrid moving = new();
+    private readonly List<IDynamicTreeProxy> gathered = new();
+
     private bool inStep;
 
     // Forces and wheel impulses are computed once per step and spread over its substeps, so that they balance gravity
@@ -168,6 +174,101 @@ public sealed class PhysicsWorld : WorldSystem
         rayLayer = queryLayer;
         bool found = jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
         rayIgnore = null;
+        return Report(found, proxy, normal, lambda, origin, dir, maxDistance, out hit);
+    }
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, RigidBody?, Func{Collider, bool}, int)"/>, the
+    /// same hit, but testing only the fixed colliders <paramref name="cache"/> gathered around the ray and the moving
+    /// bodies near it: for a caller casting from about the same place every step.
+    /// </summary>
+    public bool Raycast(RayCache cache, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
+    {
+        rayAccept = accept;
+        try
+        {
+            return RaycastNear(cache, origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1);
+        }
+        finally
+        {
+            rayAccept = null;
+        }
+    }
+
+    internal bool RaycastNear(RayCache cache, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || !(maxDistance > 0) || inStep) return false;
+        var dir = direction / len;
+        rayIgnore = ignore;
+        rayMask = layerMask;
+        rayTriggers = hitTriggers;
+        rayLayer = queryLayer;
+        Gather(cache, origin, dir, maxDistance);
+        if (moving.Stale) moving.Fill(bodies, shapeColliders);
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        var nearest = new NearestHit(this, origin, dir, maxDistance);
+        // Moving bodies first: of two hits at the same distance (a ray starting inside both) the first is kept, and
+        // the tree's own cast meets the later-made moving shapes first too.
+        moving.Visit(origin, dir, inv, maxDistance, ref nearest);
+        foreach (var s in cache.Shapes)
+            if (s.Crosses(origin, dir, inv, nearest.Lambda)) nearest.Test(s);
+        rayIgnore = null;
+        return Report(nearest.Shape is not null, nearest.Shape, nearest.Normal, nearest.Lambda, origin, dir, maxDistance, out hit);
+    }
+
+    /// <summary>Gathers the fixed shapes around the ray into the cache, unless those it holds still cover it.</summary>
+    private void Gather(RayCache cache, Vector3 origin, Vector3 dir, float length)
+    {
+        var end = origin + dir * length;
+        var lo = Vector3.Min(origin, end);
+        var hi = Vector3.Max(origin, end);
+        ref var r = ref cache.Region;
+        if (cache.Owner == this && cache.FixedVersion == fixedVersion
+            && lo.X >= r.Min.X && lo.Y >= r.Min.Y && lo.Z >= r.Min.Z && hi.X <= r.Max.X && hi.Y <= r.Max.Y && hi.Z <= r.Max.Z)
+            return;
+        var margin = new Vector3(cache.Margin, cache.VerticalMargin, cache.Margin);
+        var region = new JBoundingBox(lo - margin, hi + margin);
+        gathered.Clear();
+        jitter.DynamicTree.Query(gathered, region);
+        cache.Shapes.Clear();
+        foreach (var proxy in gathered)
+        {
+            if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody { IsStatic: true, Relocated: false }) continue;
+            var box = s.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(box, region) && shapeColliders.TryGetValue(s.ShapeId, out var c)) cache.Shapes.Add(RayShape.Of(s, c, box));
+        }
+        gathered.Clear();
+        cache.Region = region;
+        cache.Owner = this;
+        cache.FixedVersion = fixedVersion;
+        cache.Gathers++;
+    }
+
+    /// <summary>The nearest accepted hit among the shapes shown to it, as the broadphase tree's own cast keeps it.</summary>
+    private struct NearestHit(PhysicsWorld physics, Vector3 origin, Vector3 dir, float maxDistance) : IShapeTest
+    {
+        private readonly JVector o = origin, d = dir;
+        public float Lambda = maxDistance;
+        public RigidBodyShape? Shape;
+        public JVector Normal;
+
+        public readonly float Limit => Lambda;
+
+        public void Test(in RayShape s)
+        {
+            if (!physics.Accepts(s.Shape, s.Collider)) return;
+            if (!s.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda < Lambda)) return;
+            Lambda = lambda;
+            Shape = s.Shape;
+            Normal = normal;
+        }
+    }
+
+    private bool Report(bool found, IDynamicTreeProxy? proxy, JVector normal, float lambda, Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
         raysThisStep++;
         if (!found || proxy is not Shape shape || !shapeColliders.TryGetValue(shape.ShapeId, out var collider))
         {
@@ -217,9 +318,11 @@ public sealed class PhysicsWorld : WorldSystem
         recordingRays.Clear();
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shapeColliders.TryGetValue(shape.ShapeId, out var c) && Accepts(shape, c);
+
+    private bool Accepts(RigidBodyShape shape, Collider c)
     {
-        if (proxy is not RigidBodyShape shape || !shapeColliders.TryGetValue(shape.ShapeId, out var c)) return false;
         if (!rayTriggers && c.IsTrigger) return false;
         if (rayIgnore is not null && ReferenceEquals(shape.RigidBody, rayIgnore)) return false;
         int layer = c.SceneObject.Layer;
@@ -352,6 +455,7 @@ public sealed class PhysicsWorld : WorldSystem
         pb.PreviousPosition = pb.CurrentPosition = position;
         pb.PreviousRotation = pb.CurrentRotation = rotation;
         pb.SyncedVersion = pb.Owner.Transform.Version;
+        moving.Stale = true;
     }
 
     private static BodyFrame FrameOf(PhysicsBody pb) => new(pb.CurrentPosition, pb.CurrentRotation, pb.CenterOfMass);
@@ -365,6 +469,7 @@ public sealed class PhysicsWorld : WorldSystem
             shapeColliders[s.ShapeId] = c;
         }
         if (pb.IsStatic) RefreshStaticBounds(pb);
+        ShapesChanged(pb);
         c.Owner = pb;
         c.Shapes = shapes;
         pb.Colliders.Add(c);
@@ -382,6 +487,7 @@ public sealed class PhysicsWorld : WorldSystem
                 shapeColliders.Remove(s.ShapeId);
             }
         }
+        ShapesChanged(pb);
         pb.Colliders.Remove(c);
         c.Owner = null;
         c.Shapes = null;
@@ -406,8 +512,16 @@ public sealed class PhysicsWorld : WorldSystem
         pb.Jitter.BeginCollide -= onBeginCollide;
         pb.Jitter.EndCollide -= onEndCollide;
         jitter.Remove(pb.Jitter);
+        ShapesChanged(pb);
         pb.Removed = true;
         bodies.Remove(pb);
+    }
+
+    /// <summary>Ray caches and the moving grid must not keep a shape that left or miss one that came.</summary>
+    private void ShapesChanged(PhysicsBody pb)
+    {
+        if (pb.IsStatic && !pb.Relocated) fixedVersion++;
+        moving.Stale = true;
     }
 
     private void RefreshStaticBounds(PhysicsBody pb)
@@ -436,6 +550,7 @@ public sealed class PhysicsWorld : WorldSystem
         var w = pb.Jitter.AngularVelocity;
         SetPose(pb, pb.CurrentPosition, pb.CurrentRotation);
         foreach (var c in colliders) AttachShapesOnly(c, pb);
+        moving.Stale = true;
         pb.Jitter.Velocity = v;
         pb.Jitter.AngularVelocity = w;
         RefreshMass(pb);
@@ -554,6 +669,7 @@ public sealed class PhysicsWorld : WorldSystem
         impulses.Clear();
 
         WriteBack();
+        moving.Stale = true;
         SleepRestingWheeledBodies(dt);
         foreach (var w in wheels) w.AfterStep(dt);
         CollectTriggerEvents();
@@ -570,7 +686,14 @@ public sealed class PhysicsWorld : WorldSystem
             var t = pb.Owner.Transform;
             if (t.Version == pb.SyncedVersion) continue;
             SetPose(pb, t.Position, t.Rotation);
-            if (pb.IsStatic) RefreshStaticBounds(pb);
+            if (pb.IsStatic)
+            {
+                RefreshStaticBounds(pb);
+                // Ray caches hold it where it was. Once the world runs, a fixed collider that moves is treated as a
+                // moving one from then on, so it does not make every cache gather again each time it moves.
+                ShapesChanged(pb);
+                if (StepCount > 0) pb.Relocated = true;
+            }
             else
             {
                 SettleSleep(pb, true);
