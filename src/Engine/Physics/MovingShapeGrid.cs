@@ -15,8 +15,12 @@ internal sealed class MovingShapeGrid
     // A shape over more cells than this (a long platform) is tested by every ray instead.
     private const int MaxCellsPerShape = 64;
 
-    private readonly Dictionary<long, List<int>> cells = new();
-    private readonly List<long> used = new();
+    // Cells hash into a fixed set of buckets laid out flat (rebuilt in two passes each fill): cells sharing a bucket
+    // only add shapes whose boxes the segment test then rejects.
+    private const int Buckets = 1024;
+    private readonly int[] starts = new int[Buckets + 1];
+    private int[] members = new int[256];
+    private readonly List<(int Bucket, int Shape)> placed = new();
     private readonly List<RayShape> shapes = new();
     private readonly List<int> everywhere = new();
     private int[] stamps = new int[64];
@@ -26,8 +30,7 @@ internal sealed class MovingShapeGrid
 
     public void Fill(List<PhysicsBody> bodies, Dictionary<ulong, Collider> colliders)
     {
-        foreach (var key in used) cells[key].Clear();
-        used.Clear();
+        placed.Clear();
         shapes.Clear();
         everywhere.Clear();
         foreach (var pb in bodies)
@@ -50,14 +53,16 @@ internal sealed class MovingShapeGrid
                 }
                 for (int x = x0; x <= x1; x++)
                     for (int z = z0; z <= z1; z++)
-                    {
-                        long key = Key(x, z);
-                        if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
-                        if (list.Count == 0) used.Add(key);
-                        list.Add(index);
-                    }
+                        placed.Add((BucketOf(x, z), index));
             }
         }
+        Array.Clear(starts);
+        foreach (var (b, _) in placed) starts[b + 1]++;
+        for (int b = 0; b < Buckets; b++) starts[b + 1] += starts[b];
+        if (members.Length < placed.Count) members = new int[Math.Max(placed.Count, members.Length * 2)];
+        Span<int> next = stackalloc int[Buckets];
+        starts.AsSpan(0, Buckets).CopyTo(next);
+        foreach (var (b, i) in placed) members[next[b]++] = i;
         if (stamps.Length < shapes.Count) stamps = new int[Math.Max(shapes.Count, stamps.Length * 2)];
         Stale = false;
     }
@@ -77,11 +82,17 @@ internal sealed class MovingShapeGrid
         var end = o + d * length;
         int xa = CellOf(o.X), xb = CellOf(end.X), za = CellOf(o.Z), zb = CellOf(end.Z);
         int sx = xb >= xa ? 1 : -1, sz = zb >= za ? 1 : -1;
+        if ((long)(Math.Abs(xb - xa) + 1) * (Math.Abs(zb - za) + 1) > Buckets)
+        {
+            // A ray longer than the buckets cover: every shape once is less work.
+            for (int i = 0; i < shapes.Count; i++) Try(i, o, d, inv, ref test);
+            return;
+        }
         for (int x = xa; x != xb + sx; x += sx)
             for (int z = za; z != zb + sz; z += sz)
             {
-                if (!cells.TryGetValue(Key(x, z), out var list)) continue;
-                foreach (int i in list) Try(i, o, d, inv, ref test);
+                int b = BucketOf(x, z);
+                for (int k = starts[b], e = starts[b + 1]; k < e; k++) Try(members[k], o, d, inv, ref test);
             }
     }
 
@@ -95,7 +106,7 @@ internal sealed class MovingShapeGrid
 
     private static int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v, -1e8f, 1e8f) / Cell);
 
-    private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+    private static int BucketOf(int x, int z) => (int)(((uint)x * 73856093u ^ (uint)z * 19349663u) & (Buckets - 1));
 }
 
 /// <summary>What a ray does with a shape whose box it crosses.</summary>
