@@ -149,12 +149,20 @@ public sealed class PhysicsWorld : WorldSystem
     /// which <paramref name="accept"/> returns true can be hit (the others are seen through). Pass a cached delegate to
     /// keep the cast free of allocations.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0) =>
+        Raycast(null, origin, direction, maxDistance, out hit, ignore, accept, layerMask);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, RigidBody?, Func{Collider, bool}, int)"/>, the
+    /// same hit, but testing only the fixed colliders <paramref name="cache"/> gathered around the ray and the moving
+    /// bodies near it: for a caller casting from about the same place every step. Without a cache, the whole tree.
+    /// </summary>
+    public bool Raycast(RayCache? cache, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
     {
         rayAccept = accept;
         try
         {
-            return RaycastCore(origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1);
+            return RaycastCore(origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1, cache);
         }
         finally
         {
@@ -162,7 +170,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
     }
 
-    internal bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer)
+    internal bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer, RayCache? cache = null)
     {
         hit = default;
         float len = direction.Length();
@@ -172,39 +180,14 @@ public sealed class PhysicsWorld : WorldSystem
         rayMask = layerMask;
         rayTriggers = hitTriggers;
         rayLayer = queryLayer;
+        if (cache is not null) return CastNear(cache, origin, dir, maxDistance, out hit);
         bool found = jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
         rayIgnore = null;
         return Report(found, proxy, normal, lambda, origin, dir, maxDistance, out hit);
     }
 
-    /// <summary>
-    /// As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, RigidBody?, Func{Collider, bool}, int)"/>, the
-    /// same hit, but testing only the fixed colliders <paramref name="cache"/> gathered around the ray and the moving
-    /// bodies near it: for a caller casting from about the same place every step.
-    /// </summary>
-    public bool Raycast(RayCache cache, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
+    private bool CastNear(RayCache cache, Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
     {
-        rayAccept = accept;
-        try
-        {
-            return RaycastNear(cache, origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1);
-        }
-        finally
-        {
-            rayAccept = null;
-        }
-    }
-
-    internal bool RaycastNear(RayCache cache, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer)
-    {
-        hit = default;
-        float len = direction.Length();
-        if (len < 1e-9f || !(maxDistance > 0) || inStep) return false;
-        var dir = direction / len;
-        rayIgnore = ignore;
-        rayMask = layerMask;
-        rayTriggers = hitTriggers;
-        rayLayer = queryLayer;
         Gather(cache, origin, dir, maxDistance);
         if (moving.Stale) moving.Fill(bodies, shapeColliders);
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
@@ -602,21 +585,24 @@ public sealed class PhysicsWorld : WorldSystem
                 double ax = m / 12 * (s.Y * s.Y + s.Z * s.Z), ay = m / 12 * (s.X * s.X + s.Z * s.Z), az = m / 12 * (s.X * s.X + s.Y * s.Y);
                 var r = Matrix4x4.CreateFromQuaternion(rot);
                 // World-of-body inertia R·diag·Rᵀ; Numerics matrices are row-vector, so row i of r is axis i's image.
-                double[,] R = { { r.M11, r.M21, r.M31 }, { r.M12, r.M22, r.M32 }, { r.M13, r.M23, r.M33 } };
-                double[] d = { ax, ay, az };
-                double I(int i, int j) => R[i, 0] * d[0] * R[j, 0] + R[i, 1] * d[1] * R[j, 1] + R[i, 2] * d[2] * R[j, 2];
+                // On the stack: a car held at a light switches kinematic and back every frame, and each switch lands here.
+                Span<double> R = [r.M11, r.M21, r.M31, r.M12, r.M22, r.M32, r.M13, r.M23, r.M33];
+                Span<double> d = [ax, ay, az];
                 double rx = centre.X, ry = centre.Y, rz = centre.Z, rr = rx * rx + ry * ry + rz * rz;
-                i11 += I(0, 0) + m * (rr - rx * rx);
-                i22 += I(1, 1) + m * (rr - ry * ry);
-                i33 += I(2, 2) + m * (rr - rz * rz);
-                i12 += I(0, 1) - m * rx * ry;
-                i13 += I(0, 2) - m * rx * rz;
-                i23 += I(1, 2) - m * ry * rz;
+                i11 += Inertia(R, d, 0, 0) + m * (rr - rx * rx);
+                i22 += Inertia(R, d, 1, 1) + m * (rr - ry * ry);
+                i33 += Inertia(R, d, 2, 2) + m * (rr - rz * rz);
+                i12 += Inertia(R, d, 0, 1) - m * rx * ry;
+                i13 += Inertia(R, d, 0, 2) - m * rx * rz;
+                i23 += Inertia(R, d, 1, 2) - m * ry * rz;
             }
         }
         var inertia = new JSymmetricMatrix((float)i11, (float)i12, (float)i13, (float)i22, (float)i23, (float)i33);
         pb.Jitter.SetMassInertia(inertia, mass, false);
     }
+
+    private static double Inertia(ReadOnlySpan<double> R, ReadOnlySpan<double> d, int i, int j) =>
+        R[i * 3 + 0] * d[0] * R[j * 3 + 0] + R[i * 3 + 1] * d[1] * R[j * 3 + 1] + R[i * 3 + 2] * d[2] * R[j * 3 + 2];
 
     // ---- The step ----
 

@@ -152,7 +152,7 @@ public sealed class WheelCollider : Component
         var up = Vector3.Transform(Vector3.UnitY, pb.CurrentRotation);
         var mount = Transform.Position;
         float length = SuspensionDistance + Radius;
-        if (physics.RaycastNear(ground, mount, -up, length, out hit, jb, ~0, false, SceneObject.Layer))
+        if (physics.RaycastCore(mount, -up, length, out hit, jb, ~0, false, SceneObject.Layer, ground))
         {
             IsGrounded = true;
             hitDistance = hit.Distance;
