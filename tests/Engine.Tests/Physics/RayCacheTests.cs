@@ -118,6 +118,41 @@ public class RayCacheTests
         Assert.False(s.Physics.Raycast(cache, from, Vector3.UnitZ, 30, out _, null, SolidsAndGates));
     }
 
+    // Bodies far apart along one long ray: more cells than the moving grid's buckets, and a shape over many cells.
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(20000f)]
+    public void Raycast_ThroughACache_LongRayMeetsMovingBodiesAsThePlainCastDoes(float length)
+    {
+        var s = new PhysicsScene();
+        var near = s.Box("Near", new Vector3(3, 1, 50), size: new Vector3(2, 2, 2));
+        var far = s.Box("Far", new Vector3(0, 1, 9000), size: new Vector3(2, 2, 2));
+        var slab = s.Box("Slab", new Vector3(0, 0.5f, 4000), size: new Vector3(4, 2, 3000));
+        foreach (var b in new[] { near, far, slab })
+        {
+            b.IsKinematic = true;
+            b.UseGravity = false;
+        }
+        s.Steps(1);
+        var cache = new RayCache();
+        var rays = new[]
+        {
+            (new Vector3(3, 1, 0), Vector3.UnitZ), (new Vector3(0, 1, 0), Vector3.UnitZ), (new Vector3(0, 1, 2480), Vector3.UnitZ),
+            (new Vector3(0, 1, 10000), -Vector3.UnitZ), (new Vector3(0, 1, 0), new Vector3(0.0003f, 0, 1)),
+        };
+        foreach (var (from, dir) in rays)
+        {
+            bool plain = s.Physics.Raycast(from, dir, length, out var a, null, SolidsAndGates);
+            bool cached = s.Physics.Raycast(cache, from, dir, length, out var c, null, SolidsAndGates);
+            Assert.Equal(plain, cached);
+            Assert.Same(a.Collider, c.Collider);
+            Assert.Equal(a.Distance, c.Distance);
+        }
+        Assert.True(s.Physics.Raycast(cache, new Vector3(0, 1, 2480), Vector3.UnitZ, length, out var onSlab, null, SolidsAndGates));
+        Assert.Same(slab.SceneObject, onSlab.SceneObject);
+        Assert.Equal(20f, onSlab.Distance, 3);
+    }
+
     [Theory]
     [InlineData(-1f, 1f)]
     [InlineData(1f, float.NaN)]
