@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busline.Engine.Rendering;
 
-namespace Busline.Engine.Raylib.Tests.Rendering;
+namespace Busline.Engine.Raylib.Tests;
 
 /// <summary>A small street under a given sky: a textured road, a bus body with glowing lamps and see-through glass, a label, far boxes to cull.</summary>
 internal static class SkySampleScene

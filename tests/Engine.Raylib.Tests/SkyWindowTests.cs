@@ -2,7 +2,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Rendering;
 
-namespace Busline.Engine.Raylib.Tests.Rendering;
+namespace Busline.Engine.Raylib.Tests;
 
 [Collection(nameof(InProcessWindowCollection))]
 public class SkyWindowTests(XvfbDisplay x)

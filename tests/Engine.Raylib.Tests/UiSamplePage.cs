@@ -2,7 +2,7 @@ using System.Numerics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Raylib.Tests.Ui;
+namespace Busline.Engine.Raylib.Tests;
 
 /// <summary>A result-page-like screen with every kind of UI element, for window screenshots.</summary>
 internal static class UiSamplePage

@@ -2,7 +2,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Raylib.Tests.Ui;
+namespace Busline.Engine.Raylib.Tests;
 
 [Collection(nameof(InProcessWindowCollection))]
 public class UiWindowTests(XvfbDisplay x)

@@ -1,4 +1,4 @@
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests;
 
 public class InstantiateTests
 {

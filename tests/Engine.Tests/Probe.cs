@@ -1,4 +1,4 @@
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests;
 
 /// <summary>Records every callback it gets, prefixed with its object's name, into a shared journal.</summary>
 internal sealed class Probe : Behaviour

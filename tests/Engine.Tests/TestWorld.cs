@@ -1,7 +1,7 @@
 using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests;
 
 internal static class TestWorld
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests;
 
 public class TransformTests
 {

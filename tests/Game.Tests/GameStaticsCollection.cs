@@ -1,4 +1,4 @@
-namespace Busline.Game.Tests.Support;
+namespace Busline.Game.Tests;
 
 [CollectionDefinition("GameStatics", DisableParallelization = true)]
 public sealed class GameStaticsCollection

@@ -4,11 +4,10 @@ using Busline.Game.frontend;
 using Busline.Game.services;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 using Busline.Tests.Shared;
 using CsCheck;
 
-namespace Busline.Game.Tests.Reliability;
+namespace Busline.Game.Tests;
 
 /// <summary>
 /// Random and mutated outside input through the game's own readers: the remote configuration, the stored records

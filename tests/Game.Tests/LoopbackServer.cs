@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Busline.Game.Tests.Support;
+namespace Busline.Game.Tests;
 
 /// <summary>A tiny HTTP server on 127.0.0.1 with a free port; each request gets the answer the handler builds.</summary>
 internal sealed class LoopbackServer : IDisposable

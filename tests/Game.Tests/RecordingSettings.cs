@@ -1,6 +1,6 @@
 using Busline.Engine.Storage;
 
-namespace Busline.Game.Tests.Support;
+namespace Busline.Game.Tests;
 
 /// <summary>A store that passes everything to <paramref name="inner"/> and lists every write in order, to replay any prefix of them.</summary>
 internal sealed class RecordingSettings(ISettingsStore inner) : ISettingsStore

@@ -1,7 +1,7 @@
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 
-namespace Busline.Game.Tests.Architecture;
+namespace Busline.Game.Tests;
 
 /// <summary>
 /// Reads an assembly's metadata and lists what game code must not touch: the platform libraries behind the engine,

@@ -1,4 +1,4 @@
-namespace Busline.Game.Tests.Architecture;
+namespace Busline.Game.Tests;
 
 public class ReferenceRulesTests
 {

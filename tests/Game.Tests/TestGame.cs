@@ -8,7 +8,7 @@ using Busline.Engine.Storage;
 using Busline.Game.services;
 using Busline.Game.state;
 
-namespace Busline.Game.Tests.Support;
+namespace Busline.Game.Tests;
 
 /// <summary>A headless world with memory settings, an online platform at 2026-01-01 10:00 UTC and a captured log.</summary>
 internal sealed class TestGame : IDisposable

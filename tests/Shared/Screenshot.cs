@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Tests.Shared;
 
 /// <summary>A PNG read back into RGBA pixels, with the small queries the window tests need.</summary>
 internal sealed unsafe class Screenshot

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Tests.Shared;
 
 /// <summary>
 /// The X display for window tests: the one in DISPLAY when set, otherwise a private Xvfb on a free display number,

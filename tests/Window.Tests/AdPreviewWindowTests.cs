@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>The ad preview scene in a real window: the opening interstitial is drawn, and what it logged can be listed.</summary>
 public class AdPreviewWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

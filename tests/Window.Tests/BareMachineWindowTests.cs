@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>A window on a machine with no font for fontconfig to find, no sound device and no network: the menu still comes up, in raylib's own font.</summary>
 public class BareMachineWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

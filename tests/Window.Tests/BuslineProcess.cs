@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>Runs the built <c>busline</c> as a child process with a chosen environment and a bounded wait.</summary>
 internal static class BuslineProcess

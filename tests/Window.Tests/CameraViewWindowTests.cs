@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Xunit.Abstractions;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>Course 1 in a window, driven by the autopilot, seen from each camera view in turn (cycled with C).</summary>
 public class CameraViewWindowTests(XvfbDisplay x, ITestOutputHelper output) : IClassFixture<XvfbDisplay>

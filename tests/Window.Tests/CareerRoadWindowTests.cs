@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
-using static Busline.Engine.Raylib.Tests.PageColours;
+using static Busline.Window.Tests.PageColours;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// A newcomer's first career level in a real window, played as a player would with the pointer and the keyboard:

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>Course 1 driven by the autopilot in a real window, to the level complete page and the progress it stores.</summary>
 public class CourseWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

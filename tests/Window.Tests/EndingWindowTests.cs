@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// The course endings a player reaches by driving badly or giving up, played in a real window by <c>--script</c>: a

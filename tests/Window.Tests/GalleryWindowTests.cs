@@ -1,7 +1,7 @@
 using Busline.Game.content.art;
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>Runs <c>busline --gallery</c> in a window and checks that its screenshots show the art, at 16:9 and 4:3.</summary>
 public class GalleryWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

@@ -1,4 +1,4 @@
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// Level figures of a 48 kHz stereo 16-bit recording, from the first audible sample on (a start's silence and

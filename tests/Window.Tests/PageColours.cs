@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>The colours that tell the game's pages apart in a screenshot, and a check of one region's share of them.</summary>
 internal static class PageColours

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>Runs <c>busline --scene PagePreview:NAME</c> and checks that the page shows whole over the dimmed street, at 16:9 and 4:3.</summary>
 public class PageWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

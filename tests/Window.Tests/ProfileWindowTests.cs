@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
-using static Busline.Engine.Raylib.Tests.PageColours;
+using static Busline.Window.Tests.PageColours;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// A fresh install with the network, in a real window: after CLAIM the menu loads on the profile page and the feed's

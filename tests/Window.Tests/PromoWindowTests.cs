@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// The web-view layer's pages with the feed built into the game, in the window: <c>busline --scene PagePreview:more-games</c>

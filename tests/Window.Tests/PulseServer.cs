@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// A PulseAudio server for the sound tests: the one in BUSLINE_PULSE_SERVER when set (CI starts one), otherwise a

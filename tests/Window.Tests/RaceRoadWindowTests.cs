@@ -1,8 +1,8 @@
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
-using static Busline.Engine.Raylib.Tests.PageColours;
+using static Busline.Window.Tests.PageColours;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// A returning player's bronze race in a real window: the splash of a later start, the main menu, race selection, the

@@ -1,4 +1,4 @@
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>The README's script example, run in a window with the command line the README gives for it.</summary>
 public class ReadmeScriptWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

@@ -1,7 +1,7 @@
 using Busline.Engine.Storage;
 using Xunit.Abstractions;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 /// <summary>
 /// The game's sound as a player hears it: course 2 driven by the autopilot with the horn sounded, and the main

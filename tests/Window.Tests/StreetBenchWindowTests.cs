@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests.Rendering;
+namespace Busline.Window.Tests;
 
 /// <summary>The benchmark's street scene in the real window, through the busline build (<c>--scene StreetBench</c>).</summary>
 public class StreetBenchWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>

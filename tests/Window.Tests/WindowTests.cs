@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Busline.Engine.Raylib.Tests;
+namespace Busline.Window.Tests;
 
 public class WindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
 {

@@ -1,7 +1,7 @@
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests.Hosting;
 
 public class DeterminismTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busline.Engine.Input;
 
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests.Input;
 
 public class InputTests
 {

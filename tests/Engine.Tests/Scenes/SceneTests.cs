@@ -1,7 +1,8 @@
 using Busline.Engine.Diagnostics;
+using Busline.Engine.Hosting;
 using Busline.Engine.Scenes;
 
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests.Scenes;
 
 public class SceneTests
 {
@@ -86,7 +87,7 @@ public class SceneTests
     public void LoadScene_ByIndexAndUnknownName_LoadsOrLogsWithoutChange()
     {
         var log = new Log { Quiet = true };
-        var host = new Hosting.HeadlessHost(new Hosting.HostOptions { Log = log });
+        var host = new HeadlessHost(new HostOptions { Log = log });
         var w = host.World;
         w.Scenes.Register("A", 0, world => world.CreateObject("a"));
         w.Scenes.Register("B", 2, world => world.CreateObject("b"));

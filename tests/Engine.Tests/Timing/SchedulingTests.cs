@@ -1,15 +1,16 @@
 using System.Collections;
+using Busline.Engine.Hosting;
 using Busline.Engine.Timing;
 
-namespace Busline.Engine.Tests.Core;
+namespace Busline.Engine.Tests.Timing;
 
 public class SchedulingTests
 {
     private sealed class Host0 : Behaviour;
 
-    private static (Hosting.HeadlessHost Host, Host0 B) Make(double frameSeconds = 0.02)
+    private static (HeadlessHost Host, Host0 B) Make(double frameSeconds = 0.02)
     {
-        var host = new Hosting.HeadlessHost(new Hosting.HostOptions { FrameSeconds = frameSeconds, Log = new Busline.Engine.Diagnostics.Log { Quiet = true } });
+        var host = new HeadlessHost(new HostOptions { FrameSeconds = frameSeconds, Log = new Busline.Engine.Diagnostics.Log { Quiet = true } });
         var b = host.World.CreateObject("b").Add(new Host0());
         return (host, b);
     }

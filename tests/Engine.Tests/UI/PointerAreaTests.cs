@@ -1,7 +1,7 @@
 using System.Numerics;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Tests.Ui;
+namespace Busline.Engine.Tests.UI;
 
 public class PointerAreaTests
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Busline.Engine.Input;
-using Busline.Engine.Tests.Core;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Tests.Ui;
+namespace Busline.Engine.Tests.UI;
 
 /// <summary>
 /// The UI router's rules for what may take a press: an overlay with a close button over a page button at the same

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busline.Engine.Input;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Tests.Ui;
+namespace Busline.Engine.Tests.UI;
 
 public class TextInputTests
 {

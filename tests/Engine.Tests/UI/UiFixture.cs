@@ -3,7 +3,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.UI;
 
-namespace Busline.Engine.Tests.Ui;
+namespace Busline.Engine.Tests.UI;
 
 /// <summary>A headless host of a given window size with one canvas, and builders for common elements.</summary>
 internal sealed class UiFixture

@@ -2,7 +2,6 @@ using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.frontend;
 

@@ -14,7 +14,7 @@ using Busline.Game.services.config;
 using Busline.Game.state;
 using Xunit.Abstractions;
 
-namespace Busline.Game.Tests.EndToEnd;
+namespace Busline.Game.Tests.scenes;
 
 /// <summary>
 /// The whole game headless with its real scenes, driven by clicks, typing and the autopilot: a newcomer's first

@@ -3,9 +3,8 @@ using Busline.Engine;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.State;
+namespace Busline.Game.Tests.state;
 
 [Collection("GameStatics")]
 public sealed class CoinDisplaysTests : IDisposable

@@ -12,7 +12,7 @@ using Busline.Game.scenes;
 using Busline.Game.services;
 using Busline.Game.state;
 
-namespace Busline.Game.Tests.Reliability;
+namespace Busline.Game.Tests.state;
 
 /// <summary>
 /// A returning player's data folder, damaged on disk in one way, then the real game started on it from the splash:

@@ -1,9 +1,8 @@
 using Busline.Engine.Records;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.State;
+namespace Busline.Game.Tests.state;
 
 [Collection("GameStatics")]
 public sealed class GameManagerTests : IDisposable

@@ -7,7 +7,7 @@ using Busline.Game.state;
 using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
-namespace Busline.Game.Tests.Reliability;
+namespace Busline.Game.Tests.state;
 
 /// <summary>
 /// The real game as a child process (tests/SessionDriver) playing purchases, bronze races and career levels on real

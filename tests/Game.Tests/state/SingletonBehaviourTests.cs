@@ -1,7 +1,6 @@
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.State;
+namespace Busline.Game.Tests.state;
 
 public sealed class Lone : SingletonBehaviour<Lone>
 {

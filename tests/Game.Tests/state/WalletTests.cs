@@ -1,8 +1,7 @@
 using Busline.Game.services.ads;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.State;
+namespace Busline.Game.Tests.state;
 
 [Collection("GameStatics")]
 public sealed class WalletTests : IDisposable

@@ -1,7 +1,8 @@
 using Busline.Engine.UI;
+using Busline.Game.Tests.pages;
 using Busline.Game.ui;
 
-namespace Busline.Game.Tests.pages;
+namespace Busline.Game.Tests.ui;
 
 /// <summary>A click that changes the scene is answered in the very next frame, before the new scene is built.</summary>
 [Collection("GameStatics")]

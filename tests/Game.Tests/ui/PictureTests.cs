@@ -2,7 +2,7 @@ using Busline.Engine.Rendering;
 using Busline.Game.content.art;
 using Busline.Game.ui;
 
-namespace Busline.Game.Tests.content;
+namespace Busline.Game.Tests.ui;
 
 public class PictureTests
 {

@@ -5,7 +5,7 @@ using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.scenes;
 
-namespace Busline.Game.Tests.content;
+namespace Busline.Game.Tests.content.art;
 
 public class GalleryTests
 {

@@ -5,7 +5,7 @@ using Busline.Engine.Rendering;
 using Busline.Game.content.art;
 using System.Numerics;
 
-namespace Busline.Game.Tests.content;
+namespace Busline.Game.Tests.content.art;
 
 public class ModelTests
 {

@@ -7,7 +7,7 @@ using Busline.Engine.Rendering;
 using Busline.Game.content.courses;
 using Xunit.Abstractions;
 
-namespace Busline.Game.Tests.Courses;
+namespace Busline.Game.Tests.content.courses;
 
 /// <summary>The land off the road on every course: something to meet wherever the bus goes, a closed edge, and cheap to draw.</summary>
 public class CountrysideTests(ITestOutputHelper output)

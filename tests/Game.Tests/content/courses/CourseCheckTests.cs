@@ -3,7 +3,7 @@ using Busline.Game.scenes;
 using Busline.Game.state;
 using Xunit.Abstractions;
 
-namespace Busline.Game.Tests.Courses;
+namespace Busline.Game.Tests.content.courses;
 
 /// <summary>The autopilot drives every course: the proof that each one can be finished in its time by a careful driver.</summary>
 [Collection("GameStatics")]

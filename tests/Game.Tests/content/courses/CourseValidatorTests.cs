@@ -5,7 +5,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Game.content.courses;
 
-namespace Busline.Game.Tests.Courses;
+namespace Busline.Game.Tests.content.courses;
 
 public class CourseValidatorTests
 {

@@ -1,6 +1,6 @@
 using Busline.Game.content.sound;
 
-namespace Busline.Game.Tests.Sound;
+namespace Busline.Game.Tests.content.sound;
 
 public class SoundBankTests
 {

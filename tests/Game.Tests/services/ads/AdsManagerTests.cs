@@ -5,9 +5,8 @@ using Busline.Game.services.ads.network;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.Ads;
+namespace Busline.Game.Tests.services.ads;
 
 [Collection("GameStatics")]
 public sealed class AdsManagerTests : IDisposable

@@ -1,7 +1,7 @@
 using Busline.Engine.Storage;
 using Busline.Game.services.analytics;
 
-namespace Busline.Game.Tests.Analytics;
+namespace Busline.Game.Tests.services.analytics;
 
 public sealed class EventsCommandTests : IDisposable
 {

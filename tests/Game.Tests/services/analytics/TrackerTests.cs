@@ -2,9 +2,8 @@ using Busline.Engine.Storage;
 using Busline.Game.services;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.Analytics;
+namespace Busline.Game.Tests.services.analytics;
 
 [Collection("GameStatics")]
 public sealed class TrackerTests : IDisposable

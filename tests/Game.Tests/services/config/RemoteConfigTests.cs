@@ -1,9 +1,8 @@
 using Busline.Game.services;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.Config;
+namespace Busline.Game.Tests.services.config;
 
 [Collection("GameStatics")]
 public sealed class RemoteConfigTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Busline.Game.services.promo;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>The common feed applied to the hub: its order, its values, and where a broken feed stops.</summary>
 [Collection("GameStatics")]

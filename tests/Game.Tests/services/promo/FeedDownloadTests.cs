@@ -2,7 +2,7 @@ using Busline.Engine.Rendering;
 using Busline.Game.services;
 using Busline.Game.services.promo;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>The feeds and pictures fetched for real from a loopback server, friendly and hostile.</summary>
 [Collection("GameStatics")]

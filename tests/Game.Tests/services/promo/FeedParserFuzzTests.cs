@@ -3,7 +3,7 @@ using Busline.Engine.Platform;
 using Busline.Game.services.promo;
 using CsCheck;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>Random and mutated feed texts never throw out of the parser or the reader, and never leave a rotation unusable.</summary>
 [Collection("GameStatics")]

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>
 /// A feed server on 127.0.0.1 with a free port: each path answers with fixed bytes, a streamed body of a given length

@@ -3,9 +3,8 @@ using Busline.Engine.Rendering;
 using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.promo;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>The hub and the feed reader in a headless world, the hub's feed addresses on <paramref name="server"/> when given.</summary>
 internal sealed class PromoGame : IDisposable

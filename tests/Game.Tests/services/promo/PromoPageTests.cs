@@ -7,7 +7,7 @@ using Busline.Game.services.ads;
 using Busline.Game.services.promo;
 using Busline.Game.state;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>The more-games tile, the follow row, the web-view layer's pages and its callbacks.</summary>
 [Collection("GameStatics")]

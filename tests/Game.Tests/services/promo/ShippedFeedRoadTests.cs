@@ -13,7 +13,7 @@ using Busline.Game.services.notify;
 using Busline.Game.services.promo;
 using Busline.Game.state;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>The real scenes online with the feed built into the game: the menu ad, the follow row and the web-view pages show.</summary>
 [Collection("GameStatics")]

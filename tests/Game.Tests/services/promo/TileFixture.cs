@@ -2,7 +2,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.services.promo;
 
-namespace Busline.Game.Tests.promo;
+namespace Busline.Game.Tests.services.promo;
 
 /// <summary>The level complete page's more-games tile on a canvas of its own.</summary>
 internal static class TileFixture

@@ -7,9 +7,8 @@ using Busline.Game.services.ads.network;
 using Busline.Game.services.ads.overlay;
 using Busline.Game.state;
 using Busline.Game.services.analytics;
-using Busline.Game.Tests.Support;
 
-namespace Busline.Game.Tests.Ads;
+namespace Busline.Game.Tests.services.ads.overlay;
 
 [Collection("GameStatics")]
 public sealed class AdOverlayTests : IDisposable

@@ -4,7 +4,7 @@ using Busline.Game.services.ads;
 using Busline.Game.services.ads.overlay;
 using Busline.Game.Tests.pages;
 
-namespace Busline.Game.Tests.Ads;
+namespace Busline.Game.Tests.services.ads.overlay;
 
 /// <summary>A toast shown over each in-level page lies clear of every button on screen and of the banner.</summary>
 [Collection("GameStatics")]
