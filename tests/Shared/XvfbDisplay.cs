@@ -24,36 +24,36 @@ public sealed partial class XvfbDisplay : IDisposable
             Problem = "DISPLAY is not set and Xvfb is only started on Linux.";
             return;
         }
-        for (int n = 90; n < 140; n++)
+        try
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            try
-            {
-                var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
-                xvfb = Process.Start(start);
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                Problem = $"DISPLAY is not set and Xvfb could not be started ({e.Message}); install the xvfb package or set DISPLAY.";
-                return;
-            }
-            if (xvfb is null) break;
-            xvfb.StandardError.ReadToEndAsync();
-            xvfb.StandardOutput.ReadToEndAsync();
-            // Bounded polling until the server's socket appears.
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-                Thread.Sleep(50);
-            if (!xvfb.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Display = $":{n}";
-                return;
-            }
-            Stop(xvfb);
-            xvfb = null;
+            // The server picks a free display number itself and writes it to our pipe once it takes connections, so
+            // parallel test runs never race each other for a number.
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+            xvfb = Process.Start(start);
         }
-        Problem = "DISPLAY is not set and no Xvfb display could be started on :90-:139.";
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            Problem = $"DISPLAY is not set and Xvfb could not be started ({e.Message}); install the xvfb package or set DISPLAY.";
+            return;
+        }
+        if (xvfb is null)
+        {
+            Problem = "DISPLAY is not set and Xvfb could not be started.";
+            return;
+        }
+        var errors = xvfb.StandardError.ReadToEndAsync();
+        var number = xvfb.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(30)) && int.TryParse(number.Result, out var n) && n >= 0)
+        {
+            xvfb.StandardOutput.ReadToEndAsync();
+            Display = $":{n}";
+            return;
+        }
+        Stop(xvfb);
+        xvfb = null;
+        var said = errors.Wait(TimeSpan.FromSeconds(1)) ? errors.Result.Trim() : "";
+        Problem = "DISPLAY is not set and Xvfb did not report a display within 30 s" + (said.Length > 0 ? $": {said}" : ".");
     }
 
     /// <summary>The display to hand to child processes, or null (see <see cref="Problem"/>).</summary>

@@ -6,7 +6,7 @@ namespace Busline.Window.Tests;
 public class CourseWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
 {
     private static bool RibbonGreen(Color c) => c.G > 140 && c.G > c.R + 60 && c.G > c.B + 40;
-    private static bool BannerYellow(Color c) => c.R > 200 && c.G > 150 && c.B < 80;
+    internal static bool BannerYellow(Color c) => c.R > 200 && c.G > 150 && c.B < 80;
 
     [Fact]
     public void Autoplay_CourseOne_EndsOnTheLevelCompletePageAndStoresTheProgress()
@@ -38,35 +38,6 @@ public class CourseWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             Assert.Equal("1", stored["count_level"]);
             Assert.True(int.Parse(stored["TotalScore"]) > 0);
             Assert.True(int.Parse(stored["money"]) > 500);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    private static bool ReviveBlue(Color c) => c.B > 170 && c.R < 110 && c.G is > 80 and < 170;
-
-    [Fact]
-    public void Idle_CourseOne_TimesUpToTheRevivePage()
-    {
-        var display = x.Require();
-        var data = Directory.CreateTempSubdirectory("busline-timeup-").FullName;
-        try
-        {
-            var folder = Environment.GetEnvironmentVariable("BUSLINE_SHOT_DIR") ?? Path.Combine(data, "shots");
-            Directory.CreateDirectory(folder);
-            var shot = Path.Combine(folder, "course1-time-up.png");
-            File.Delete(shot);
-            // Nobody drives: about 4 s of shield offer, then 120 s on the clock; the revive offer runs for about 8 s after it.
-            var run = BuslineProcess.Run(["--level", "1", "--screenshot", shot, "--at", "128", "--data-dir", data],
-                new Dictionary<string, string?> { ["DISPLAY"] = display }, TimeSpan.FromSeconds(240));
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
-            Assert.DoesNotContain("[error]", run.Out);
-
-            var image = Screenshot.Load(shot);
-            Assert.True(image.Share(BannerYellow, 0.3, 0.18, 0.7, 0.26) > 0.3, $"title share {image.Share(BannerYellow, 0.3, 0.18, 0.7, 0.26):P1}");
-            Assert.True(image.Share(ReviveBlue, 0.46, 0.44, 0.54, 0.56) > 0.3, $"revive button share {image.Share(ReviveBlue, 0.46, 0.44, 0.54, 0.56):P1}");
         }
         finally
         {
