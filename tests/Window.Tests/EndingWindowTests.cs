@@ -5,9 +5,10 @@ namespace Busline.Window.Tests;
 /// <summary>
 /// The course endings a player reaches by driving badly or giving up, played in a real window by <c>--script</c>: a
 /// fail zone, a wreck (revive offer, then the fail page) and quitting (pause or the quit question, back to the menu).
-/// Scripts run on game time at a fixed step, so every run drives the same.
+/// Scripts run on game time at a fixed step, so every run drives the same. Each ending is a test class of its own so
+/// the four runs play side by side.
 /// </summary>
-public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
+public static class EndingWindowTests
 {
     // Each run takes under a minute of wall time here; the bound leaves room for a slow software renderer.
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(150);
@@ -30,7 +31,7 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     }
 
     /// <summary>Plays <paramref name="script"/> ("{shots}" is the screenshot folder) in a fresh data folder and reads the stored settings after.</summary>
-    private Drive Play(string name, string[] args, string script)
+    private static Drive Play(XvfbDisplay x, string name, string[] args, string script)
     {
         var display = x.Require();
         var data = Directory.CreateTempSubdirectory("busline-ending-").FullName;
@@ -104,22 +105,25 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         output.Split('\n').Where(l => l.Contains("Script line")).Select(l => l[l.IndexOf("Script line", StringComparison.Ordinal)..].Trim())
             .TakeWhile(l => !l.Contains(": shot ") && !l.Contains("no screenshot")).ToList();
 
-    [Fact]
-    public void FailZone_CourseOneRunWideIntoTheRiver_EndsOnTheLevelFailPage()
+    public sealed class FailZone(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     {
-        using var drive = Play("fail-zone", ["--level", "1"], FailZoneScript);
-        Assert.Contains("FailCube...Player", drive.Run.Out);
-        // On game time the window drives exactly as a headless run: every step at the same moment.
-        var headless = BuslineProcess.Run(["--headless", "--level", "1", "--script", drive.Script, "--verbose", "--data-dir", Path.Combine(drive.Data, "headless")],
-            new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
-        Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\nstderr: {headless.Err}");
-        Assert.Equal(Steps(drive.Run.Out), Steps(headless.Out));
-        Assert.Contains("Script line 10: wait-visible LevelFailPage/PopUp 20 at", drive.Run.Out);
-        var image = drive.Shot("ending-fail-zone.png");
-        LevelFailPage(image);
-        // Not a wreck: the health bar is still full.
-        Expect(image, "health bar", HealthGreen, 0.04, 0.06, 0.22, 0.08, 0.6);
-        NoProgress(drive.Stored);
+        [Fact]
+        public void FailZone_CourseOneRunWideIntoTheRiver_EndsOnTheLevelFailPage()
+        {
+            using var drive = Play(x, "fail-zone", ["--level", "1"], FailZoneScript);
+            Assert.Contains("FailCube...Player", drive.Run.Out);
+            // On game time the window drives exactly as a headless run: every step at the same moment.
+            var headless = BuslineProcess.Run(["--headless", "--level", "1", "--script", drive.Script, "--verbose", "--data-dir", Path.Combine(drive.Data, "headless")],
+                new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
+            Assert.True(headless.ExitCode == 0, $"exit {headless.ExitCode}\nstderr: {headless.Err}");
+            Assert.Equal(Steps(drive.Run.Out), Steps(headless.Out));
+            Assert.Contains("Script line 10: wait-visible LevelFailPage/PopUp 20 at", drive.Run.Out);
+            var image = drive.Shot("ending-fail-zone.png");
+            LevelFailPage(image);
+            // Not a wreck: the health bar is still full.
+            Expect(image, "health bar", HealthGreen, 0.04, 0.06, 0.22, 0.08, 0.6);
+            NoProgress(drive.Stored);
+        }
     }
 
     public const string WreckScript = """
@@ -148,26 +152,29 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         quit
         """;
 
-    [Fact]
-    public void Wreck_CourseThreeRammingTheWaitingCar_OffersTheReviveThenFailsWhenItsRingRunsOut()
+    public sealed class Wreck(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     {
-        using var drive = Play("wreck", ["--level", "3"], WreckScript);
-        var lines = drive.Run.Out.Split('\n');
-        double At(string step) => double.Parse(lines.Single(l => l.Contains(step)).Split(" at ")[^1].TrimEnd(' ', 's', '.', '\r'), System.Globalization.CultureInfo.InvariantCulture);
-        // The ring drains 0.12 every 0.01 s: about 8.3 s from the offer to the fail page.
-        double ring = At("wait-visible LevelFailPage/PopUp") - At("wait-visible ResumePage/PopUp");
-        Assert.InRange(ring, 7.0, 9.0);
+        [Fact]
+        public void Wreck_CourseThreeRammingTheWaitingCar_OffersTheReviveThenFailsWhenItsRingRunsOut()
+        {
+            using var drive = Play(x, "wreck", ["--level", "3"], WreckScript);
+            var lines = drive.Run.Out.Split('\n');
+            double At(string step) => double.Parse(lines.Single(l => l.Contains(step)).Split(" at ")[^1].TrimEnd(' ', 's', '.', '\r'), System.Globalization.CultureInfo.InvariantCulture);
+            // The ring drains 0.12 every 0.01 s: about 8.3 s from the offer to the fail page.
+            double ring = At("wait-visible LevelFailPage/PopUp") - At("wait-visible ResumePage/PopUp");
+            Assert.InRange(ring, 7.0, 9.0);
 
-        var revive = drive.Shot("ending-wreck-revive.png");
-        Expect(revive, "title", BannerYellow, 0.3, 0.18, 0.7, 0.26, 0.3);
-        // "REPAIR VEHICLE NOW !" runs nearly the banner's width; "TIME UP !" would leave its left end bare.
-        Expect(revive, "title ink at the banner's left", TitleInk, 0.31, 0.2, 0.36, 0.25, 0.1);
-        Expect(revive, "revive button", ReviveBlue, 0.46, 0.44, 0.54, 0.56, 0.3);
-        Expect(revive, "ring", ButtonGreen, 0.42, 0.4, 0.44, 0.6, 0.1);
-        Scarce(revive, "health bar", HealthGreen, 0.04, 0.06, 0.22, 0.08, 0.05);
+            var revive = drive.Shot("ending-wreck-revive.png");
+            Expect(revive, "title", BannerYellow, 0.3, 0.18, 0.7, 0.26, 0.3);
+            // "REPAIR VEHICLE NOW !" runs nearly the banner's width; "TIME UP !" would leave its left end bare.
+            Expect(revive, "title ink at the banner's left", TitleInk, 0.31, 0.2, 0.36, 0.25, 0.1);
+            Expect(revive, "revive button", ReviveBlue, 0.46, 0.44, 0.54, 0.56, 0.3);
+            Expect(revive, "ring", ButtonGreen, 0.42, 0.4, 0.44, 0.6, 0.1);
+            Scarce(revive, "health bar", HealthGreen, 0.04, 0.06, 0.22, 0.08, 0.05);
 
-        LevelFailPage(drive.Shot("ending-wreck-fail.png"));
-        NoProgress(drive.Stored);
+            LevelFailPage(drive.Shot("ending-wreck-fail.png"));
+            NoProgress(drive.Stored);
+        }
     }
 
     public const string PauseHomeScript = """
@@ -183,16 +190,19 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         quit
         """;
 
-    [Fact]
-    public void Pause_CourseOneHome_LeadsBackToTheMenu()
+    public sealed class PauseHome(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     {
-        using var drive = Play("pause-home", ["--level", "1"], PauseHomeScript);
-        Assert.Contains("True:==ispaused", drive.Run.Out);
-        var pause = drive.Shot("ending-pause.png");
-        Expect(pause, "PAUSED banner", BannerYellow, 0.35, 0.11, 0.65, 0.18, 0.5);
-        Expect(pause, "continue button", ButtonGreen, 0.42, 0.26, 0.58, 0.32, 0.5);
-        MenuReached(drive.Shot("ending-pause-menu.png"));
-        NoProgress(drive.Stored);
+        [Fact]
+        public void Pause_CourseOneHome_LeadsBackToTheMenu()
+        {
+            using var drive = Play(x, "pause-home", ["--level", "1"], PauseHomeScript);
+            Assert.Contains("True:==ispaused", drive.Run.Out);
+            var pause = drive.Shot("ending-pause.png");
+            Expect(pause, "PAUSED banner", BannerYellow, 0.35, 0.11, 0.65, 0.18, 0.5);
+            Expect(pause, "continue button", ButtonGreen, 0.42, 0.26, 0.58, 0.32, 0.5);
+            MenuReached(drive.Shot("ending-pause-menu.png"));
+            NoProgress(drive.Stored);
+        }
     }
 
     public const string QuitRaceScript = """
@@ -215,17 +225,20 @@ public class EndingWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
         quit
         """;
 
-    [Fact]
-    public void Quit_RaceYesOnTheQuitQuestion_FailsTheRaceAndHomeLeadsBackToTheMenu()
+    public sealed class QuitRace(XvfbDisplay x) : IClassFixture<XvfbDisplay>
     {
-        using var drive = Play("quit-race", ["--race"], QuitRaceScript);
-        var question = drive.Shot("ending-quit-question.png");
-        Expect(question, "QUIT LEVEL? banner", BannerYellow, 0.32, 0.28, 0.68, 0.35, 0.5);
-        Expect(question, "yes button", ButtonRed, 0.33, 0.57, 0.47, 0.64, 0.5);
-        Expect(question, "no button", ButtonGreen, 0.53, 0.57, 0.67, 0.64, 0.5);
-        LevelFailPage(drive.Shot("ending-quit-fail.png"));
-        MenuReached(drive.Shot("ending-quit-menu.png"));
-        NoProgress(drive.Stored);
+        [Fact]
+        public void Quit_RaceYesOnTheQuitQuestion_FailsTheRaceAndHomeLeadsBackToTheMenu()
+        {
+            using var drive = Play(x, "quit-race", ["--race"], QuitRaceScript);
+            var question = drive.Shot("ending-quit-question.png");
+            Expect(question, "QUIT LEVEL? banner", BannerYellow, 0.32, 0.28, 0.68, 0.35, 0.5);
+            Expect(question, "yes button", ButtonRed, 0.33, 0.57, 0.47, 0.64, 0.5);
+            Expect(question, "no button", ButtonGreen, 0.53, 0.57, 0.67, 0.64, 0.5);
+            LevelFailPage(drive.Shot("ending-quit-fail.png"));
+            MenuReached(drive.Shot("ending-quit-menu.png"));
+            NoProgress(drive.Stored);
+        }
     }
 
     /// <summary>
