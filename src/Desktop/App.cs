@@ -6,6 +6,7 @@ using Busline.Engine.Storage;
 using Busline.Engine.Timing;
 using Busline.Engine;
 using Busline.Game.frontend;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
 
@@ -164,8 +165,8 @@ public static class App
         Busline.Game.ui.LoadingSign.Attach(world);
         if (o.GalleryItem is { } item)
         {
-            Busline.Game.content.art.GalleryScene.StartItem = item;
-            world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
+            Busline.Game.sandbox.GalleryScene.StartItem = item;
+            world.Scenes.LoadImmediately(Busline.Game.sandbox.GalleryScene.Name);
         }
         else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);

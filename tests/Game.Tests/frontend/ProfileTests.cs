@@ -1,5 +1,6 @@
 using Busline.Engine.UI;
 using Busline.Game.frontend;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 using Busline.Game.Tests.Support;

@@ -4,6 +4,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Engine.UI;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 using Busline.Vehicles;

@@ -3,6 +3,7 @@ using Busline.Engine;
 using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Rendering;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 
