@@ -165,8 +165,8 @@ public static class App
         Busline.Game.ui.LoadingSign.Attach(world);
         if (o.GalleryItem is { } item)
         {
-            Busline.Game.sandbox.GalleryScene.StartItem = item;
-            world.Scenes.LoadImmediately(Busline.Game.sandbox.GalleryScene.Name);
+            GalleryScene.StartItem = item;
+            world.Scenes.LoadImmediately(GalleryScene.Name);
         }
         else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
