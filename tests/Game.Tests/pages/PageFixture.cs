@@ -10,7 +10,6 @@ using Busline.Game.services.ads.network;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.pages;
 
@@ -85,15 +84,11 @@ internal sealed class PageFixture : IDisposable
         var level = world.CreateObject("IngameManager").Add(new IngameManager());
         level._player = bus.Transform;
         level._ai[0] = ai.Transform;
-        PageBuilders.Sound(world, null, drivingMusic: true);
-        PageBuilders.CoinsPanel(world, canvas.Transform);
+        SoundManager.Build(world, null, drivingMusic: true);
+        var site = new PageSite(world, canvas.Transform);
+        GamePages.CoinsPanel.Build(site);
         var ui = world.CreateObject("UIManager").AddComponent<UIManager>();
-        ui._levelComplete = PageBuilders.LevelComplete(world, canvas.Transform);
-        ui._levelfial = PageBuilders.LevelFail(world, canvas.Transform);
-        ui._resumepage = PageBuilders.Resume(world, canvas.Transform);
-        ui._pausepage = PageBuilders.Pause(world, canvas.Transform);
-        ui._QuitPage = PageBuilders.Quit(world, canvas.Transform);
-        ui.pn_rate = PageBuilders.StarPanel(world, canvas.Transform).SceneObject;
+        GamePages.PlaceCoursePages(ui, site);
         var loading = world.CreateObject("LoadingPage", canvas.Transform).AddComponent<LoadingPage>();
         loading.SceneObject.SetActive(false);
         ui._loadingpage = loading;

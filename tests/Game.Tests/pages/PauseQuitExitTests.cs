@@ -7,7 +7,6 @@ using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.services.promo;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.pages;
 
@@ -94,7 +93,7 @@ public sealed class PauseQuitExitTests
             canvas.Add(new Canvas());
             Game.Add<AdManager>("AdManager").ExitLink = exitLink;
             Web = Game.Add<WebViewController>("WebViewController");
-            Exit = PageBuilders.Exit(Game.World, canvas.Transform);
+            Exit = GamePages.Exit.Build(new PageSite(Game.World, canvas.Transform));
             Game.Host.Step();
         }
 
