@@ -10,7 +10,7 @@ using Busline.Game.state;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;
 
-namespace Busline.Game.Tests.scenes;
+namespace Busline.Game.Tests.sandbox;
 
 [Collection("GameStatics")]
 public class DriveLotSceneTests

@@ -5,7 +5,7 @@ using Busline.Engine.UI;
 using Busline.Game.sandbox;
 using Busline.Game.scenes;
 
-namespace Busline.Game.Tests.content.art;
+namespace Busline.Game.Tests.sandbox;
 
 public class GalleryTests
 {

@@ -7,7 +7,7 @@ using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 
-namespace Busline.Game.Tests.scenes;
+namespace Busline.Game.Tests.sandbox;
 
 [Collection("GameStatics")]
 public class StreetBenchSceneTests
