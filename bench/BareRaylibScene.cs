@@ -16,9 +16,9 @@ internal static unsafe class BareRaylibScene
 {
     /// <summary>
     /// Opens its own window, draws <paramref name="frames"/> frames of the list and returns a timestamp at the start of each, plus one after the last
-    /// (and in <paramref name="cpuMs"/>, when given, the process's processor time at the same moments, the GL driver's threads included).
+    /// (and calls <paramref name="stamp"/>, when given, with the frame's index at the same moments).
     /// </summary>
-    public static long[] Run(SceneDrawList list, int frames, int width, int height, bool antialiasing, BareVariant? variant = null, double[]? cpuMs = null)
+    public static long[] Run(SceneDrawList list, int frames, int width, int height, bool antialiasing, BareVariant? variant = null, Action<int>? stamp = null)
     {
         var v = variant ?? new BareVariant();
         if (WindowHost.DisplayProblem() is { } problem) throw new NoDisplayException(problem);
@@ -82,7 +82,7 @@ internal static unsafe class BareRaylibScene
             for (int f = 0; f < frames; f++)
             {
                 stamps[f] = Stopwatch.GetTimestamp();
-                if (cpuMs is not null) cpuMs[f] = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+                stamp?.Invoke(f);
                 var frame = list.Frames[f];
                 Rl.BeginDrawing();
                 if (v.RlglClear) Rl.ClearBackground(horizon);
@@ -99,13 +99,14 @@ internal static unsafe class BareRaylibScene
                     Projection = CameraProjection.Perspective,
                 });
                 var skyModel = RenderSpace.Model(Matrix4x4.CreateScale(skyRadius) * Matrix4x4.CreateTranslation(frame.Eye));
-                if (skyMesh is { } dome && v.Sky && v.SkyFirst)
+                if (skyMesh is { } dome && v.Sky)
                 {
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.DisableDepthMask();
                     Rlgl.DisableDepthTest();
                     Rlgl.DisableBackfaceCulling();
-                    Rl.DrawMesh(dome, unlit, skyModel);
+                    Blend(!skyOpaque);
+                    Rl.DrawMesh(dome, v.TextureEverything ? unlit : skyMaterial, skyModel);
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.EnableBackfaceCulling();
                     Rlgl.EnableDepthTest();
@@ -126,19 +127,13 @@ internal static unsafe class BareRaylibScene
                     Blend(mat.Transparent || mat.Texture is not null || mat.Color.A != 255 || !opaqueColours[item.Mesh]);
                     Rl.DrawMesh(meshes[item.Mesh], v.FlatShader ? unlit : materials[item.Material], item.Model);
                 }
+                int drawn = 0;
                 if (v.Opaque)
-                    foreach (var item in v.FrontToBack ? frame.Items.OrderBy(i => i.Depth) : (IEnumerable<SceneDrawList.Item>)frame.Items) Draw(item);
-                if (skyMesh is { } after && v.Sky && !v.SkyFirst)
-                {
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.DisableDepthMask();
-                    Rlgl.DisableBackfaceCulling();
-                    Blend(!skyOpaque);
-                    Rl.DrawMesh(after, skyMaterial, skyModel);
-                    Rlgl.DrawRenderBatchActive();
-                    Rlgl.EnableBackfaceCulling();
-                    Rlgl.EnableDepthMask();
-                }
+                    foreach (var item in v.FrontToBack ? frame.Items.OrderBy(i => i.Depth) : (IEnumerable<SceneDrawList.Item>)frame.Items)
+                    {
+                        Draw(item);
+                        if (v.FlushEvery > 0 && ++drawn % v.FlushEvery == 0) glFlush();
+                    }
                 Blend(true);
                 if (frame.Transparent.Length > 0 && v.Transparent)
                 {
@@ -153,7 +148,7 @@ internal static unsafe class BareRaylibScene
                 Rl.EndDrawing();
             }
             stamps[frames] = Stopwatch.GetTimestamp();
-            if (cpuMs is not null) cpuMs[frames] = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds;
+            stamp?.Invoke(frames);
             foreach (var m in materials) Rl.MemFree(m.Maps);
             Rl.UnloadMaterial(unlit);
             Rl.MemFree(skyMaterial.Maps);
@@ -170,6 +165,9 @@ internal static unsafe class BareRaylibScene
         return stamps;
     }
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFlush();
+
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     private static Vector3 ToVector(Busline.Engine.Rendering.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
@@ -177,8 +175,9 @@ internal static unsafe class BareRaylibScene
 
 /// <summary>
 /// What a fill investigation leaves out of the replayed frame or changes in it; the default draws it as the window
-/// host does. The older ways: the sky first with no depth test, every mesh through the textured shader, rlgl's
-/// colour and depth clear, and blending left on for opaque meshes.
+/// host does. The older ways: every mesh (and the sky) through a shader that fetches a texture, rlgl's colour and depth
+/// clear, and blending left on for opaque meshes.
 /// </summary>
 internal sealed record BareVariant(bool Sky = true, bool Opaque = true, bool Transparent = true, bool FlatShader = false, bool FrontToBack = false,
-    bool SkyFirst = false, bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false);
+    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false,
+    int FlushEvery = 0);

@@ -38,14 +38,15 @@ internal static class FillProbe
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
 
-        var old = new BareVariant(SkyFirst: true, TextureEverything: true, RlglClear: true, BlendAlways: true);
+        var old = new BareVariant(TextureEverything: true, RlglClear: true, BlendAlways: true);
         var variants = new (string Name, BareVariant V, bool Msaa)[]
         {
             ("as drawn before", old, true),
             ("as drawn now", new BareVariant(), true),
             ("now, front to back", new BareVariant(FrontToBack: true), true),
+            ("now, flush every 40", new BareVariant(FlushEvery: 40), true),
+            ("now, flush every 20", new BareVariant(FlushEvery: 20), true),
             ("now, rlgl's clear", new BareVariant(RlglClear: true), true),
-            ("now, sky first", new BareVariant(SkyFirst: true), true),
             ("now, blending always", new BareVariant(BlendAlways: true), true),
             ("now, texture fetch always", new BareVariant(TextureEverything: true), true),
             ("now, no sky", new BareVariant(Sky: false), true),
@@ -62,17 +63,27 @@ internal static class FillProbe
         if (Environment.GetEnvironmentVariable("BENCH_FILL_MSAA") == "0") variants = variants.Where(v => v.Msaa).Select(v => v with { Msaa = false }).ToArray();
         var wall = variants.Select(_ => new List<double>()).ToArray();
         var cpu = variants.Select(_ => new List<double>()).ToArray();
+        var main = variants.Select(_ => new List<double>()).ToArray();
         int rounds = variants.Length == 1 ? 1 : 3;
         for (int r = 0; r < rounds; r++)
             for (int k = 0; k < variants.Length; k++)
             {
                 int i = r % 2 == 0 ? k : variants.Length - 1 - k;
-                var cpuMs = new double[WarmUp + frames + 1];
-                long[] stamps = [];
+                double processStart = 0, threadStart = 0;
+                void Stamp(int f)
+                {
+                    if (f != WarmUp && f != WarmUp + frames) return;
+                    double process = Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds, thread = ThreadMs();
+                    if (f == WarmUp) (processStart, threadStart) = (process, thread);
+                    else
+                    {
+                        cpu[i].Add((process - processStart) / frames);
+                        main[i].Add((thread - threadStart) / frames);
+                    }
+                }
                 Thread.Sleep(100);
-                stamps = BareRaylibScene.Run(list, WarmUp + frames, width, height, variants[i].Msaa, variants[i].V, cpuMs);
+                var stamps = BareRaylibScene.Run(list, WarmUp + frames, width, height, variants[i].Msaa, variants[i].V, Stamp);
                 for (int f = WarmUp; f < WarmUp + frames; f++) wall[i].Add((stamps[f + 1] - stamps[f]) * 1000.0 / Stopwatch.Frequency);
-                cpu[i].Add((cpuMs[^1] - cpuMs[WarmUp]) / frames);
             }
         double items = list.Frames.Skip(WarmUp).Average(f => f.Items.Length + f.Transparent.Length);
         double triangles = list.Frames.Skip(WarmUp).Average(f => f.Items.Concat(f.Transparent).Sum(i => list.Meshes[i.Mesh].TriangleCount));
@@ -83,13 +94,49 @@ internal static class FillProbe
         {
             var s = FrameStats.Of(wall[i]);
             var c = cpu[i].Order().ToArray();
-            Console.WriteLine(FormattableString.Invariant($"fill: {variants[i].Name,-26} wall median {s.Median,6:F2} ms  p95 {s.P95,6:F2} ms   processor {c[c.Length / 2],7:F2} ms a frame [{c[0]:F2}..{c[^1]:F2}]"));
+            var m = main[i].Order().ToArray();
+            Console.WriteLine(FormattableString.Invariant($"fill: {variants[i].Name,-26} wall median {s.Median,6:F2} ms  p95 {s.P95,6:F2} ms   processor {c[c.Length / 2],7:F2} ms a frame [{c[0]:F2}..{c[^1]:F2}], main thread {m[m.Length / 2],6:F2} ms"));
         }
+    }
+
+    // The calling thread's processor time (Linux), where the GL driver sets up every triangle before its threads fill them.
+    private static double ThreadMs()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        var t = new TimeSpec();
+        return ClockGetTime(3, ref t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN; // CLOCK_THREAD_CPUTIME_ID
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, ref TimeSpec time);
+
+    /// <summary>
+    /// Meshes drawn in the busiest view of every career course (as the render benchmark picks it) and in the frame of
+    /// each drive that drew the most, the sky's dome not counted: `--only draws`.
+    /// </summary>
+    public static void Draws()
+    {
+        const double step = 1.0 / 60;
+        int worst = 0;
+        for (int level = 1; level <= Busline.Game.content.courses.CourseLibrary.Count; level++)
+        {
+            var (busiest, most) = CourseScene.Views(level, step, 1280, 720, 400);
+            worst = Math.Max(worst, most.Draws);
+            Console.WriteLine(FormattableString.Invariant(
+                $"draws: course {level,2}: busiest view {busiest.Draws,4} meshes at {busiest.Frame * step,5:F1} s ({busiest.TrafficCars} traffic cars in view), most in a frame {most.Draws,4} at {most.Frame * step,5:F1} s"));
+        }
+        Console.WriteLine($"draws: most meshes in any looked-at frame of any course: {worst} (+1 for the sky; goal: at most 150 draw calls)");
     }
 
     /// <summary>
     /// A screenshot of the busiest view as the window host draws it, to compare the look before and after a change:
-    /// `--only fill-shot=PATH.png` (course 15 at 1920x1080; BENCH_FILL_SIZE=WIDTHxHEIGHT, BENCH_FILL_MSAA=0 to change).
+    /// `--only fill-shot=PATH.png` (course 15 at 1920x1080; BENCH_FILL_LEVEL, BENCH_FILL_SIZE=WIDTHxHEIGHT, BENCH_FILL_AT and BENCH_FILL_MSAA=0 change it).
     /// </summary>
     public static void Shot(string path)
     {
@@ -101,8 +148,10 @@ internal static class FillProbe
             (width, height) = (int.Parse(wh[0], CultureInfo.InvariantCulture), int.Parse(wh[1], CultureInfo.InvariantCulture));
         }
         const double step = 1.0 / 60;
-        var (frame, _, _) = CourseScene.BusiestFrame(level, step, width, height, 400);
-        int start = Math.Max(0, frame - WarmUp - 1);
+        // BENCH_FILL_AT=SECONDS: that moment of the drive instead of the busiest view.
+        int start = double.TryParse(Environment.GetEnvironmentVariable("BENCH_FILL_AT"), CultureInfo.InvariantCulture, out double at)
+            ? (int)(at / step)
+            : Math.Max(0, CourseScene.BusiestFrame(level, step, width, height, 400).Frame - WarmUp - 1);
         var host = new Busline.Engine.Raylib.WindowHost(CourseScene.Options(width, height), new Busline.Engine.Raylib.WindowOptions
         {
             Width = width, Height = height, FixedFrameSeconds = step, ScreenshotPath = Path.GetFullPath(path), ScreenshotAtSeconds = WarmUp * step,

@@ -9,10 +9,11 @@ using EngineMaterial = Busline.Engine.Rendering.Material;
 namespace Busline.Engine.Raylib;
 
 /// <summary>
-/// Draws a world's enabled mesh renderers through its main camera and sun: opaque meshes, then the sky into the pixels
-/// they left, then transparent ones far to near. Meshes outside the view, beyond the far distance or too small to see
-/// are skipped. (Opaque meshes stay in the registry's order: sorted near to far they saved nothing measurable on the
-/// software renderer, and swapped which of two coplanar faces shows in the distance.)
+/// Draws a world's enabled mesh renderers through its main camera and sun: the sky first, then opaque meshes, then
+/// transparent ones far to near. Meshes outside the view, beyond the far distance or too small to see are skipped.
+/// (Measured on the software renderer: opaque meshes sorted near to far saved nothing and swapped which of two coplanar
+/// faces shows in the distance; the sky drawn last into what the meshes left, marked by the stencil, cost as much as
+/// it saved, and by the depth test alone it also covered meshes at the very far plane.)
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -65,7 +66,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var sky = world.GetSystem<RenderSettings>()?.Sky;
-        // The sky covers every pixel the meshes leave, so with one there is no colour to clear.
+        // The sky dome covers every pixel, so with one there is no colour to clear.
         ScreenClear.Frame(sky is null ? ToRaylib(camera.ClearColor) : null);
         var eye = camera.Transform.Position;
         SetLighting(registry.Sun, eye, sky);
@@ -74,6 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         Rl.BeginMode3D(ToRaylib(camera));
+        if (sky is not null) DrawSky(sky, eye, camera);
         Rlgl.SetCullFace(RenderSpace.CullFrontFaces);
 
         transparent.Clear();
@@ -89,7 +91,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Transparent) transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
             else DrawOne(r);
         }
-        if (sky is not null) DrawSky(sky, eye, camera);
         Blend(true);
         if (transparent.Count > 0)
         {
@@ -141,10 +142,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         LastDrawn++;
     }
 
-    /// <summary>
-    /// The dome around the eye, unlit, behind everything: its shader puts it at the far end of the depth range, so with
-    /// the depth test on it fills only what the opaque meshes left. It writes no depth.
-    /// </summary>
+    /// <summary>The dome around the eye, unlit, behind everything: no depth written or tested.</summary>
     private void DrawSky(SkyMaterial sky, Vector3 eye, EngineCamera camera)
     {
         var gpu = meshes.Get(dome.For(sky), out bool opaqueColours);
@@ -153,11 +151,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rl.DrawMesh(gpu, skyMaterial, RenderSpace.Model(model));
         LastDrawn++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 

@@ -7,8 +7,8 @@ namespace Busline.Engine.Raylib;
 /// <summary>
 /// Clears the frame with the stencil bits along with the depth. rlgl clears colour and depth only, and the stencil
 /// shares its words with the depth: a software renderer then keeps each word's stencil byte as it clears, a read and a
-/// write per sample, where clearing both is a plain fill. glClear is taken from the system's GL library; where it
-/// cannot be found, rlgl's clear is used.
+/// write per sample, where clearing both is a plain fill. glClear is taken from the system's GL library (every desktop
+/// driver exports it); where it cannot be found, rlgl's clear is used.
 /// </summary>
 internal static unsafe class ScreenClear
 {

@@ -3,10 +3,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>
-/// The sky dome's shader: its vertex colours, unlit, put at the far end of the depth range. Drawn after the opaque
-/// meshes with the depth test on and depth writes off, the sky then fills only the pixels nothing else covered.
-/// </summary>
+/// <summary>The sky dome's shader: its vertex colours, unlit, with no texture to fetch (raylib's default multiplies in a white one).</summary>
 internal sealed class SkyShader : IDisposable
 {
     private const string VertexSource = """
@@ -18,8 +15,7 @@ internal sealed class SkyShader : IDisposable
         void main()
         {
             fragColor = vertexColor;
-            // z = w: depth 1 after the divide, the cleared value, which the less-or-equal test lets through.
-            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
