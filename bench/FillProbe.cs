@@ -152,9 +152,15 @@ internal static class FillProbe
         int start = double.TryParse(Environment.GetEnvironmentVariable("BENCH_FILL_AT"), CultureInfo.InvariantCulture, out double at)
             ? (int)(at / step)
             : Math.Max(0, CourseScene.BusiestFrame(level, step, width, height, 400).Frame - WarmUp - 1);
+        // BENCH_FILL_HOLD=FRAMES: instead of the screenshot, that many frames of the same moment, to capture what the
+        // window presents (multisampling resolved) from outside, with `import -window root`.
+        bool hold = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FILL_HOLD"), out int holdFrames);
         var host = new Busline.Engine.Raylib.WindowHost(CourseScene.Options(width, height), new Busline.Engine.Raylib.WindowOptions
         {
-            Width = width, Height = height, FixedFrameSeconds = step, ScreenshotPath = Path.GetFullPath(path), ScreenshotAtSeconds = WarmUp * step,
+            Width = width, Height = height, FixedFrameSeconds = step,
+            ScreenshotPath = hold ? null : Path.GetFullPath(path), ScreenshotAtSeconds = WarmUp * step,
+            MaxFrames = hold ? holdFrames : null,
+            Feed = hold ? (_, _, _) => { } : null,
             Antialiasing = Environment.GetEnvironmentVariable("BENCH_FILL_MSAA") != "0",
         });
         host.Run(w => CourseScene.Start(w, level, start, step));
