@@ -8,6 +8,7 @@ using Busline.Engine;
 using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
+using Busline.Game.state;
 
 namespace Busline.Desktop;
 
@@ -53,6 +54,7 @@ public static class App
         var dataFolder = DataFolder.Resolve(options.DataDir);
         if (options.Command == CommandKind.Replay) return ReplayCommand.Run(options, dataFolder, terminal);
         // "PagePreview:NAME" picks the page that developer scene shows.
+        string? previewPage = null;
         if (options.Scene?.Split(':', 2) is [PagePreviewScene.Name, var page])
         {
             if (!PagePreviewScene.Pages.Contains(page))
@@ -60,7 +62,7 @@ public static class App
                 terminal.Error.WriteLine($"busline: there is no page '{page}'; the pages are: {string.Join(", ", PagePreviewScene.Pages)}");
                 return ParseResult.UsageExitCode;
             }
-            PagePreviewScene.Page = page;
+            previewPage = page;
             options = options with { Scene = PagePreviewScene.Name };
         }
         if (options.Scene is { } scene && !SceneNames().Contains(scene))
@@ -93,7 +95,8 @@ public static class App
 
         // The terminal gets warnings and errors; the file gets every line.
         var log = Log.Console(options.Verbose ? LogLevel.Info : LogLevel.Warning);
-        using var settings = OpenDataFolder(dataFolder, log, out var usableFolder);
+        using var settings = OpenDataFolder(dataFolder, log, out var usableFolder, out var services);
+        LaunchRecord.Current = LaunchFor(options, previewPage, services, usableFolder, log);
         var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
         // Said once the game is up (a window that cannot open says only why).
         Action started = usableFolder is not null && File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
@@ -107,8 +110,9 @@ public static class App
     /// cannot be created or written) is said once, in one line, and the run goes on with everything in memory: the
     /// usable folder is then null, and any settings the folder still holds are read for this run.
     /// </summary>
-    private static ISettingsStore OpenDataFolder(string dataFolder, Log log, out string? usableFolder)
+    private static ISettingsStore OpenDataFolder(string dataFolder, Log log, out string? usableFolder, out Busline.Game.services.ServiceSettings? services)
     {
+        services = null;
         if (DataFolder.Unusable(dataFolder) is not { } reason)
         {
             usableFolder = dataFolder;
@@ -118,7 +122,7 @@ public static class App
         usableFolder = null;
         var settings = SettingsStoreFactory.InMemoryCopy(dataFolder, out var read);
         // A folder that can be read but not written still gives its service addresses.
-        if (Directory.Exists(dataFolder)) Busline.Game.services.ServiceSettings.Current = Busline.Game.services.ServiceSettings.Load(dataFolder, log);
+        if (Directory.Exists(dataFolder)) services = Busline.Game.services.ServiceSettings.Load(dataFolder, log);
         var kept = read > 0 ? $"; its {read.ToString(System.Globalization.CultureInfo.InvariantCulture)} stored settings are used, but" : ";";
         log.Warning($"The data folder '{dataFolder}' cannot be used ({reason}){kept} progress will not be kept after this run.");
         return settings;
@@ -152,36 +156,35 @@ public static class App
         ScreenHeight = o.Height,
     };
 
+    /// <summary>Everything the game takes from the command line, in one record for the scenes and managers to read.</summary>
+    private static LaunchRecord LaunchFor(CommandLineOptions o, string? previewPage, Busline.Game.services.ServiceSettings? services, string? dataFolder, Log log) => new()
+    {
+        Autoplay = o.Autoplay,
+        PauseOnFocusLoss = !o.Unattended,
+        // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
+        FullScreenSwitch = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null,
+        GalleryItem = o.GalleryItem ?? 0,
+        PreviewPage = previewPage ?? new LaunchRecord().PreviewPage,
+        OpenReplay = ReplayOpener(o, dataFolder, log),
+        Services = services,
+    };
+
     private static Action<World> Start(CommandLineOptions o, Action started) => world =>
     {
         started();
-        OfferReplays(o, world);
-        // A capture, scripted or headless run keeps the window it asked for, and leaves the once-per-install switch for a real start.
-        Busline.Game.services.ads.FullScreenController.SwitchAllowed = !o.Headless && o.ScreenshotPath is null && o.ScriptPath is null;
-        Theme1Scene.Autoplay = o.Autoplay;
-        Busline.Game.level.UIManager.PauseOnFocusLoss = !o.Unattended;
         GameScenes.Register(world.Scenes);
         Busline.Game.ui.LoadingSign.Attach(world);
-        if (o.GalleryItem is { } item)
-        {
-            Busline.Game.content.art.GalleryScene.StartItem = item;
-            world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
-        }
+        if (o.GalleryItem is not null) world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
         else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
 
     /// <summary>REPLAY on the level complete page opens the finished run in a replay window of its own.</summary>
-    private static void OfferReplays(CommandLineOptions o, World world)
+    private static Action<string>? ReplayOpener(CommandLineOptions o, string? folder, Log log)
     {
-        var folder = world.Options.DataFolder;
-        if (o.Headless || o.Unattended || folder is null || Environment.ProcessPath is not { } exe)
-        {
-            Busline.Game.replay.ReplayButton.Open = null;
-            return;
-        }
-        Busline.Game.replay.ReplayButton.Open = file =>
+        if (o.Headless || o.Unattended || folder is null || Environment.ProcessPath is not { } exe) return null;
+        return file =>
         {
             var start = new System.Diagnostics.ProcessStartInfo(exe) { UseShellExecute = false };
             // Run through the dotnet host, the game's own file comes first.
@@ -193,7 +196,7 @@ public static class App
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
             {
-                world.Log.Warning($"REPLAY could not start: {e.Message}");
+                log.Warning($"REPLAY could not start: {e.Message}");
             }
         };
     }

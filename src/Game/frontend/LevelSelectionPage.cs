@@ -11,7 +11,9 @@ public class LevelSelectionPage : Behaviour
     public const string LevelScene = "Theme_1";
     public const string LabelPrefix = "LEVEL  ";
 
-    public static int CurrentLevel = 2;
+    /// <summary>The run's course number (kept in <see cref="RunState"/>).</summary>
+    public static int CurrentLevel { get => RunState.Current.Level; set => RunState.Current.Level = value; }
+
     public static LevelSelectionPage? Obj;
     public static int LevelPageCount;
 
@@ -89,11 +91,9 @@ public class LevelSelectionPage : Behaviour
     public void SelectLevel(int Index)
     {
         if (StoreManager.GET_LEVELS_UNLOCK(whenAbsent: 0) < Index) return;
-        InterstitialSlot.Pass("level_select", () =>
-        {
-            CurrentLevel = Index;
-            World.Scenes.LoadScene(LevelScene);
-        });
+        // The pick is the run's at once; the course scene loads once the interstitial slot is passed.
+        RunState.Current.Level = Index;
+        InterstitialSlot.Pass("level_select", () => World.Scenes.LoadScene(LevelScene));
     }
 
     public void OpenMenuPage() => InterstitialSlot.Pass("back_menu_selectLV", () =>

@@ -1,12 +1,15 @@
 using Busline.Game.pages;
 using Busline.Game.services.ads;
+using Busline.Game.state;
 
 namespace Busline.Game.frontend;
 
 /// <summary>The main menu page: picks the mode, opens the store and the settings, starts the menu music.</summary>
 public class Menu : Behaviour
 {
-    public static bool isSinglePlayer = true;
+    /// <summary>Career rather than race (kept in <see cref="RunState"/>).</summary>
+    public static bool isSinglePlayer { get => RunState.Current.IsCareer; set => RunState.Current.Mode = value ? RunMode.Career : RunMode.Race; }
+
     public static Menu? Obj;
     public static Menu? Instance;
 
@@ -24,7 +27,7 @@ public class Menu : Behaviour
 
     protected override void Start()
     {
-        AdManager.instance?.RunActions(AdManager.PageType.Menu, LevelSelectionPage.CurrentLevel, 0);
+        AdManager.instance?.RunActions(AdManager.PageType.Menu, RunState.Current.Level, 0);
     }
 
     public void Open()

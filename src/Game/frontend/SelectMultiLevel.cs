@@ -9,7 +9,8 @@ public class SelectMultiLevel : Behaviour
 {
     public const int VideoCoins = 1000;
 
-    public static int BetAmount = 500;
+    /// <summary>The race's stake (kept in <see cref="RunState"/>).</summary>
+    public static int BetAmount { get => RunState.Current.Stake; set => RunState.Current.Stake = value; }
 
     private readonly int BronzeAmount = 500;
     private readonly int SilverAmount = 1000;

@@ -4,6 +4,7 @@ using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Game.frontend;
 using Busline.Game.pages;
+using Busline.Game.state;
 using Busline.Vehicles;
 
 namespace Busline.Game.level;
@@ -91,7 +92,7 @@ public class CheckTrigger : Behaviour
     {
         var manager = IngameManager.Obj;
         if (!Menu.isSinglePlayer || Tag != PlayerTag || manager is null || !manager.IsAlive || !(manager.DamageAmount > 0f)) return;
-        int level = LevelSelectionPage.CurrentLevel;
+        int level = RunState.Current.Level;
         manager.DamageAmount -= level == 1 || level == 2 ? 10f : 20f;
         manager.CheckDamag(manager.DamageAmount / IngameManager.FullDamage);
     }

@@ -82,7 +82,7 @@ public class IngameManager : Behaviour
         {
             BackBtn?.SetActive(false);
             pauseBtn?.SetActive(true);
-            BuildLevel(LevelSelectionPage.CurrentLevel - 1);
+            BuildLevel(RunState.Current.Level - 1);
         }
         else
         {
@@ -91,7 +91,7 @@ public class IngameManager : Behaviour
             Controlls?.SetActive(false);
             DamageBar?.Transform.Parent?.SceneObject.SetActive(false);
             int r = World.Random.Range(0, 5);
-            LevelSelectionPage.CurrentLevel = r + 1;
+            RunState.Current.Level = r + 1;
             BuildLevel(r);
         }
 
@@ -121,13 +121,13 @@ public class IngameManager : Behaviour
         if (Menu.isSinglePlayer) OpenShieldOffer();
         else HelpCountDown();
 
-        AdManager.instance?.RunActions(AdManager.PageType.InGame, LevelSelectionPage.CurrentLevel, 0);
+        AdManager.instance?.RunActions(AdManager.PageType.InGame, RunState.Current.Level, 0);
 
         Tracker.LogEvent(new Feature_LEVEL_STATUS
         {
             eventName = Feature_LEVEL_STATUS.EVENT_NAME.level_status,
             action_name = Feature_LEVEL_STATUS.ACTION_NAME._start,
-            level = LevelSelectionPage.CurrentLevel.ToString(CultureInfo.InvariantCulture),
+            level = RunState.Current.Level.ToString(CultureInfo.InvariantCulture),
         });
 
         var game = GameManager.Instance;
@@ -205,7 +205,7 @@ public class IngameManager : Behaviour
 
     private void SetSky()
     {
-        int level = LevelSelectionPage.CurrentLevel;
+        int level = RunState.Current.Level;
         if (level < 1 || level > 15) return;
         int entry = (level - 1) % 3;
         if (entry < SkyBox.Length && SkyBox[entry] is not null) RenderSettings.Of(World).Sky = SkyBox[entry];
@@ -245,7 +245,7 @@ public class IngameManager : Behaviour
         ShieldPopup?.SetActive(false);
         CancelInvoke(nameof(NitroCountDown));
 
-        if (LevelSelectionPage.CurrentLevel == 1 && Menu.isSinglePlayer && !isOnce && World.Settings.GetInt(StoredKeys.help, 0) == 0)
+        if (RunState.Current.Level == 1 && Menu.isSinglePlayer && !isOnce && World.Settings.GetInt(StoredKeys.help, 0) == 0)
         {
             World.Settings.SetInt(StoredKeys.help, 1);
             isOnce = true;

@@ -20,7 +20,7 @@ public class UIManager : Behaviour
     public static int SteerIndex = 2;
 
     /// <summary>Whether losing the window's focus pauses the run; off for runs nobody plays (autoplay, timed captures).</summary>
-    public static bool PauseOnFocusLoss = true;
+    public static bool PauseOnFocusLoss { get => LaunchRecord.Current.PauseOnFocusLoss; set => LaunchRecord.Current = LaunchRecord.Current with { PauseOnFocusLoss = value }; }
     public static float GameTimer;
     public static UIManager? Obj;
     public static UIManager? Instance;
@@ -81,7 +81,7 @@ public class UIManager : Behaviour
         // The level manager may have opened the shield offer before this Start ran; the offer keeps the game frozen.
         if (IngameManager.Obj is { IsAlive: true, IsShieldOfferOpen: true }) isGamePaused = true;
 
-        int level = LevelSelectionPage.CurrentLevel;
+        int level = RunState.Current.Level;
         if (level >= 1 && level <= LevelTimer.Length)
         {
             GameTimer = LevelTimer[level - 1];

@@ -10,8 +10,10 @@ namespace Busline.Game.pages;
 
 public class LevelCompletePage : Behaviour
 {
-    public static bool IsPlayerFirst;
-    public static bool IsAiFirst;
+    /// <summary>Who reached the race's finish first (kept in <see cref="RunState"/>).</summary>
+    public static bool IsPlayerFirst { get => RunState.Current.PlayerFirst; set => RunState.Current.PlayerFirst = value; }
+    public static bool IsAiFirst { get => RunState.Current.AiFirst; set => RunState.Current.AiFirst = value; }
+
     public static bool IsFromLevelCom;
     public static LevelCompletePage? Obj;
 
@@ -43,7 +45,7 @@ public class LevelCompletePage : Behaviour
             eventName = Feature_LEVEL_STATUS.EVENT_NAME.level_status,
             action_name = Feature_LEVEL_STATUS.ACTION_NAME._finish,
             use_help = manager is { isUseHelp: true } ? Feature_LEVEL_STATUS.USE_HELP._yes : Feature_LEVEL_STATUS.USE_HELP._no,
-            level = LevelSelectionPage.CurrentLevel.ToString(CultureInfo.InvariantCulture),
+            level = RunState.Current.Level.ToString(CultureInfo.InvariantCulture),
             duration = seconds.ToString(CultureInfo.InvariantCulture) + "s",
         });
     }
@@ -68,7 +70,7 @@ public class LevelCompletePage : Behaviour
             settings.SetInt(StoredKeys.TotalScore, StoreManager.Saturate((long)score + points + settings.GetInt(StoredKeys.TotalScore, 0)));
             StoreManager.ADDCOINS(coins);
             var unlocked = StoreManager.GET_LEVELS_UNLOCK();
-            if (LevelSelectionPage.CurrentLevel >= unlocked) settings.SetInt(StoreManager.LEVELS_UNLOCK, unlocked + 1);
+            if (RunState.Current.Level >= unlocked) settings.SetInt(StoreManager.LEVELS_UNLOCK, unlocked + 1);
             if (Title is not null) Title.Text = "LEVEL COMPLETE";
             RaceNote?.SceneObject.SetActive(false);
             SetCaption("COINS");
@@ -98,7 +100,7 @@ public class LevelCompletePage : Behaviour
         }
 
         SoundManager.staticscript_soundMgr?.LevelWin();
-        AdManager.instance?.RunActions(AdManager.PageType.LC, LevelSelectionPage.CurrentLevel, settings.GetInt(StoredKeys.TotalScore, 0));
+        AdManager.instance?.RunActions(AdManager.PageType.LC, RunState.Current.Level, settings.GetInt(StoredKeys.TotalScore, 0));
         AdManager.instance?.ShowLCMoreGames();
     }
 

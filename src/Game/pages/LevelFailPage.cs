@@ -30,7 +30,7 @@ public class LevelFailPage : Behaviour
         if (ReasonText is not null) ReasonText.Text = Why(UIManager.Obj?.FailWhy ?? FailReason.None, Menu.isSinglePlayer);
         PageSteps.HideBuses();
         SoundManager.staticscript_soundMgr?.LevelFail();
-        AdManager.instance?.RunActions(AdManager.PageType.LF, LevelSelectionPage.CurrentLevel, 0);
+        AdManager.instance?.RunActions(AdManager.PageType.LF, RunState.Current.Level, 0);
     }
 
     public virtual void Close() => SceneObject.SetActive(false);

@@ -29,7 +29,7 @@ public class ResumePage : Behaviour
         InvokeRepeating(nameof(StartCountDown), StartCountDown, 0f, TickSeconds);
         if (UIManager.Obj is { } ui) ui.isGamePaused = true;
         if (Tittle is not null) Tittle.Text = LevelFailPage.isTimeUP ? "TIME UP !" : "REPAIR VEHICLE NOW !";
-        AdManager.instance?.RunActions(AdManager.PageType.PreLF, LevelSelectionPage.CurrentLevel, 0);
+        AdManager.instance?.RunActions(AdManager.PageType.PreLF, RunState.Current.Level, 0);
     }
 
     public void StartCountDown()

@@ -5,6 +5,7 @@ using Busline.Engine.UI;
 using Busline.Game.content.art;
 using Busline.Game.content.courses;
 using Busline.Game.frontend;
+using Busline.Game.state;
 
 namespace Busline.Game.replay;
 
@@ -50,7 +51,7 @@ public sealed class GhostBus : Behaviour
             if (on) Log.Info("No ghost: the scene has no recorder or no course.");
             return;
         }
-        int course = LevelSelectionPage.CurrentLevel;
+        int course = RunState.Current.Level;
         var store = ReplayLibrary.Store(World);
         var best = store is null ? null : ReplayLibrary.Best(store, course, Log.Warning);
         if (best is null) return;

@@ -1,3 +1,4 @@
+using Busline.Game.state;
 using Busline.Game.ui;
 
 namespace Busline.Game.replay;
@@ -11,7 +12,7 @@ public static class ReplayButton
     public const string Name = "ReplayBtn";
 
     /// <summary>Plays the file at the given path; null when this build cannot open replays.</summary>
-    public static Action<string>? Open { get; set; }
+    public static Action<string>? Open { get => LaunchRecord.Current.OpenReplay; set => LaunchRecord.Current = LaunchRecord.Current with { OpenReplay = value }; }
 
     public static void AddTo(World world, Transform parent, Vector2 position, Vector2 size) =>
         Ui.Button(parent, Name, "REPLAY", Icons.Play, position, size, Theme.Blue, () => Play(world));

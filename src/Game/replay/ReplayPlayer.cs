@@ -45,7 +45,7 @@ public sealed class ReplayPlayer : IDisposable
         s.SetFloat(StoredKeys.SteerSensitivity, record.SteerSensitivity);
         s.SetInt(StoredKeys.help, record.HelpSeen);
         Menu.isSinglePlayer = !record.Race;
-        LevelSelectionPage.CurrentLevel = record.Course;
+        RunState.Current.Level = record.Course;
         UIManager.SteerIndex = record.SteerStyle;
         UIManager.PauseOnFocusLoss = record.PauseOnFocusLoss;
         Theme1Scene.Autoplay = false;

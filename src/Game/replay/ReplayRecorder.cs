@@ -110,7 +110,7 @@ public sealed class ReplayRecorder : Behaviour
         Stop();
         var w = writer!;
         writer = null;
-        int course = LevelSelectionPage.CurrentLevel;
+        int course = RunState.Current.Level;
         var body = w.Finish();
         Finished = new ReplayRecord
         {

@@ -35,7 +35,7 @@ public sealed class CourseRunner
     public HeadlessHost Start()
     {
         Menu.isSinglePlayer = !Race;
-        LevelSelectionPage.CurrentLevel = Level;
+        RunState.Current.Level = Level;
         Theme1Scene.Autoplay = true;
         var host = new HeadlessHost(new HostOptions
         {
@@ -65,7 +65,7 @@ public sealed class CourseRunner
         host.RunUntil(Done, MaxSeconds);
         var ui = UIManager.Obj!;
         var manager = IngameManager.Obj!;
-        int level = LevelSelectionPage.CurrentLevel;
+        int level = RunState.Current.Level;
         float limit = !Race && level >= 1 && level <= ui.LevelTimer.Length ? ui.LevelTimer[level - 1] : 0f;
         int cars = world.FindObjectsOfType<MovingAICar>().Count;
         return new Result(level, Race, ui.IsLevelComplete, ui.IsLevelFail, ui.isGamePaused && world.Time.TimeScale == 0f, LevelFailPage.isTimeUP,

@@ -25,8 +25,8 @@ public static class PagePreviewScene
     /// <summary>The pages that show the cross-promotion feed; they open once the built-in feed has arrived.</summary>
     public static readonly IReadOnlyList<string> PromoPages = ["more-games", "exit-view", "lc-more-games", "menu-ad"];
 
-    /// <summary>The page the next build shows.</summary>
-    public static string Page = "level-complete";
+    /// <summary>The page the next build shows (the launch record's).</summary>
+    public static string Page { get => LaunchRecord.Current.PreviewPage; set => LaunchRecord.Current = LaunchRecord.Current with { PreviewPage = value }; }
 
     private static readonly Color Asphalt = new(74, 78, 86);
     private static readonly Color Kerb = new(122, 126, 132);

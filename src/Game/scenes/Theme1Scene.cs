@@ -7,6 +7,7 @@ using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
+using Busline.Game.state;
 using Busline.Game.level.traffic;
 using Busline.Game.ui;
 using Busline.Vehicles;
@@ -24,8 +25,8 @@ public static class Theme1Scene
     public const string Name = "Theme_1";
     public const int BuildIndex = 2;
 
-    /// <summary>Set by the command line: the autopilot drives the player's bus.</summary>
-    public static bool Autoplay;
+    /// <summary>The autopilot drives the player's bus (the launch record's).</summary>
+    public static bool Autoplay { get => LaunchRecord.Current.Autoplay; set => LaunchRecord.Current = LaunchRecord.Current with { Autoplay = value }; }
 
     /// <summary>
     /// Starts straight in a course, skipping the splash: career course <paramref name="level"/>, or a race when it is
@@ -34,7 +35,7 @@ public static class Theme1Scene
     public static void StartStraight(World world, int? level)
     {
         Menu.isSinglePlayer = level is not null;
-        if (level is { } n) LevelSelectionPage.CurrentLevel = n;
+        if (level is { } n) RunState.Current.Level = n;
         services.config.RemoteConfigControl.LoadStoredCache(world.Settings);
         world.Scenes.LoadImmediately(Name);
     }

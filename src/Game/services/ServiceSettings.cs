@@ -40,10 +40,10 @@ public sealed class ServiceSettings
     /// <summary>The file holds a few addresses and numbers; this is far more than it needs.</summary>
     public const long MaxBytes = 256 * 1024;
 
-    /// <summary>The settings of this run: loaded from the running world's data folder on first use.</summary>
+    /// <summary>The settings of this run: the ones the host read for this launch, else loaded from the running world's data folder on first use.</summary>
     public static ServiceSettings Current
     {
-        get => current ??= Load(World.Current?.Options.DataFolder, World.Current?.Log);
+        get => state.LaunchRecord.Current.Services ?? (current ??= Load(World.Current?.Options.DataFolder, World.Current?.Log));
         set => current = value;
     }
 

@@ -12,29 +12,29 @@ using Busline.Game.services.promo;
 
 namespace Busline.Game.state;
 
-/// <summary>Returns every static of the game to its initial value (tests; the game itself never resets them).</summary>
+/// <summary>
+/// Returns every static of the game to its initial value, the run state and the launch record with them (tests and
+/// benchmarks that play several games in one process; the game itself never resets them).
+/// </summary>
 public static class GameStatics
 {
     public static void ResetAll()
     {
         StaticVAriables.Reset();
+        RunState.Reset();
+        LaunchRecord.Current = new LaunchRecord();
 
-        Menu.isSinglePlayer = true;
         Menu.Obj = null;
         Menu.Instance = null;
-        LevelSelectionPage.CurrentLevel = 2;
         LevelSelectionPage.Obj = null;
         LevelSelectionPage.LevelPageCount = 0;
         MenuManager.Obj = null;
         StoreManager1.Instance = null;
         MultiPlayerPage.Obj = null;
         MultiPlayerPage.PlayerRankNo = 15;
-        SelectMultiLevel.BetAmount = 500;
         SelectProfile.SelectPicNum = 0;
         SelectProfile.obj = null;
         WelcomeGiftPage.instance = null;
-        LevelCompletePage.IsPlayerFirst = false;
-        LevelCompletePage.IsAiFirst = false;
         LevelCompletePage.IsFromLevelCom = false;
         LevelCompletePage.Obj = null;
         LevelFailPage.isTimeUP = false;
@@ -43,7 +43,6 @@ public static class GameStatics
         IngameManager.StartTrafficIndex = 0;
         IngameManager.Obj = null;
         UIManager.SteerIndex = 2;
-        UIManager.PauseOnFocusLoss = true;
         UIManager.GameTimer = 0f;
         UIManager.Obj = null;
         UIManager.Instance = null;
@@ -77,7 +76,6 @@ public static class GameStatics
         AdManager.instance = null;
         NotificationController.ResetStatics();
         PlayServicesController.ResetStatics();
-        FullScreenController.SwitchAllowed = true;
         ListenerVolume.ResetStatics();
         Toast.ResetStatics();
         ServiceSettings.ResetStatics();

@@ -1,6 +1,7 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.state;
 using Busline.Game.ui;
 
 namespace Busline.Game.content.art;
@@ -12,7 +13,7 @@ public static class GalleryScene
     public const int BuildIndex = 20;
 
     /// <summary>The item the next gallery opens on (0-based, wraps); the command line sets it.</summary>
-    public static int StartItem { get; set; }
+    public static int StartItem { get => LaunchRecord.Current.GalleryItem; set => LaunchRecord.Current = LaunchRecord.Current with { GalleryItem = value }; }
 
     public static void Build(World world)
     {

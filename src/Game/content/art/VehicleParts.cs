@@ -14,7 +14,8 @@ internal static class VehicleParts
     public static readonly Color TailDark = new(120, 18, 20);
 
     private static readonly Dictionary<(float, float, int), Mesh> wheelCache = new();
-    private static Mesh? steeringMesh;
+    /// <summary>One wheel mesh shared by every cab: it never changes, so it outlives the runs.</summary>
+    private static readonly Lazy<Mesh> steeringMesh = new(BuildSteeringWheel);
 
     /// <summary>
     /// A wheel centred on its pivot, axle along X: tyre, side walls and a hub with spokes on both faces, so the same
@@ -69,8 +70,7 @@ internal static class VehicleParts
         // Local Z turned to face back at the driver, then raised so the wheel lies nearly flat as in a bus cab.
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, columnElevationDegrees * MathF.PI / 180f) *
                                     Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        steeringMesh ??= BuildSteeringWheel();
-        o.Add(new MeshRenderer { Mesh = steeringMesh, Material = Material.Lit(Color.White), CastShadows = false });
+        o.Add(new MeshRenderer { Mesh = steeringMesh.Value, Material = Material.Lit(Color.White), CastShadows = false });
         return o;
     }
 

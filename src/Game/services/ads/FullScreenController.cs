@@ -11,7 +11,7 @@ public class FullScreenController : Behaviour
     public const float DelaySeconds = 1f;
 
     /// <summary>False for runs that asked for an exact window (screenshots at a chosen size); nothing is switched or stored then.</summary>
-    public static bool SwitchAllowed = true;
+    public static bool SwitchAllowed { get => LaunchRecord.Current.FullScreenSwitch; set => LaunchRecord.Current = LaunchRecord.Current with { FullScreenSwitch = value }; }
 
     protected override void Awake()
     {
