@@ -32,7 +32,7 @@ internal static class FillProbe
         const double step = 1.0 / 60;
         var (frame, draws, cars) = CourseScene.BusiestFrame(level, step, width, height, 400);
         int start = Math.Max(0, frame - WarmUp - 1);
-        // BENCH_FILL_FRAMES and BENCH_FILL_VARIANT (a name below) make a longer run of one variant, for a profiler.
+        // BENCH_FILL_FRAMES and BENCH_FILL_VARIANT (names below, split by |) make a longer run of some variants, for a profiler.
         int frames = int.TryParse(Environment.GetEnvironmentVariable("BENCH_FILL_FRAMES"), out int n) ? n : 40;
         var list = SceneDrawList.Record(CourseScene.Headless(level, start, step, width, height), WarmUp + frames, width, height);
         GameStatics.ResetAll();
@@ -57,7 +57,7 @@ internal static class FillProbe
             ("sky alone before", old with { Opaque = false, Transparent = false }, true),
             ("sky alone now", new BareVariant(Opaque: false, Transparent: false), true),
         };
-        if (Environment.GetEnvironmentVariable("BENCH_FILL_VARIANT") is { Length: > 0 } one) variants = variants.Where(v => v.Name == one).ToArray();
+        if (Environment.GetEnvironmentVariable("BENCH_FILL_VARIANT") is { Length: > 0 } some) variants = variants.Where(v => some.Split('|').Contains(v.Name)).ToArray();
         // raylib keeps the multisampling flag of the process's first window for every later one: BENCH_FILL_MSAA=0
         // runs every variant without it, in a process of its own.
         if (Environment.GetEnvironmentVariable("BENCH_FILL_MSAA") == "0") variants = variants.Where(v => v.Msaa).Select(v => v with { Msaa = false }).ToArray();
