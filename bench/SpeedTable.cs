@@ -60,8 +60,20 @@ internal static class SpeedTable
         bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var startup = display ? StartupBenchmark.WholeRun(runs) : null;
         rows.Add(new("window: start-up to the first presented frame, game / bare raylib", startup is { } s ? $"{s.Game / s.Bare:F2}x ({s.Game:F0} ms / {s.Bare:F0} ms)" : "needs a display", "≤ 2x (this build), ≤ 1.5x (release)"));
-        rows.Add(new("window: launch to the menu ready for a click, game / bare window", display ? "not in this table yet" : "needs a display", "≤ 6x, no frame over 50 ms"));
-        rows.Add(new("window: fresh install, CLAIM to the profile page", display ? "not in this table yet" : "needs a display", "≤ 1 s"));
+        var bareWindow = StartupBenchmark.Program("bench/BareWindow", "Busline.BareWindow");
+        var menu = display && game is not null && bareWindow is not null ? MenuStartBenchmark.Run(game, bareWindow, runs) : null;
+        string MenuShown(Func<MenuStartBenchmark.Figures, string> show) =>
+            !display ? "needs a display" : game is null || bareWindow is null ? "skipped: the game or bare window is not built" : menu is null ? "no figure this run" : show(menu);
+        rows.Add(new("window: launch to the menu ready for a click, game / bare window", MenuShown(m => m.Ratios.Count == 0 ? "no run finished" :
+            FormattableString.Invariant($"{Median(m.Ratios):F1}x ({Spread(m.MenuMs.Select(x => x / 1000).ToList(), "s")} / {Median(m.BareMs) / 1000:F2} s){(m.Sound ? "" : ", silent")}")), "≤ 6x, no frame over 50 ms"));
+        rows.Add(new("  of which the splash's own wait (game time, the same in every build)", $"{Busline.Game.frontend.Splash.FirstWaitSeconds:F2} s", ""));
+        rows.Add(new("  slowest frame of the splash / of the menu after its build", MenuShown(m =>
+            FormattableString.Invariant($"{Slowest(m.SplashSlowestMs)} / {Slowest(m.MenuSlowestMs)} (median of each run's slowest)")), "≤ 50 ms"));
+        if (menu is not null)
+            foreach (var (step, times) in menu.Steps.Where(s => !s.Key.EndsWith(" JIT", StringComparison.Ordinal)))
+                rows.Add(new($"  start-up: {step} (JIT share)", FormattableString.Invariant($"{Median(times):F0} ms ({Median(menu.Steps[step + " JIT"]):F0} ms JIT)"), ""));
+        rows.Add(new("window: fresh install, CLAIM to the profile page (fully shown)", MenuShown(m => Spread(m.ClaimMs.Select(x => x / 1000).ToList(), "s")), "≤ 1 s"));
+        rows.Add(new("  CLAIM to the profile page's first frame", MenuShown(m => Spread(m.ClaimShownMs.Select(x => x / 1000).ToList(), "s")), ""));
         // The course view of the render benchmark at both sizes, each in its own process (as the bench always runs it).
         var render = display ? RenderIsolated.Course(smoke, null) : [];
         var render1080 = display ? RenderIsolated.Course(smoke, "1920x1080") : [];
@@ -155,6 +167,8 @@ internal static class SpeedTable
         Print(key, sw.Elapsed.TotalSeconds);
         Print(key + "Jit", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds);
     }
+
+    private static string Slowest(List<double> ms) => ms.Count == 0 ? "none seen" : FormattableString.Invariant($"{Median(ms):F0} ms");
 
     private static double Median(IEnumerable<double> values)
     {

@@ -5,6 +5,7 @@ using Busline.Engine.Raylib;
 using Busline.Engine.Storage;
 using Busline.Engine.Timing;
 using Busline.Engine;
+using Busline.Game.content;
 using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
@@ -28,6 +29,7 @@ public static class App
 
     public static int Run(IReadOnlyList<string> args, Terminal terminal)
     {
+        StartupTrace.Restart("runtime to Main");
         var parsed = CommandLine.Parse(args);
         if (parsed.Options is not { } options)
         {
@@ -100,6 +102,7 @@ public static class App
         var logPath = Path.GetFullPath(Path.Combine(dataFolder, LogFileName));
         // Said once the game is up (a window that cannot open says only why).
         Action started = usableFolder is not null && File.Exists(logPath) ? () => terminal.Out.WriteLine($"busline: the log is in {logPath}") : () => { };
+        StartupTrace.Mark("arguments, log and settings");
         int code = options.Headless ? RunHeadless(options, usableFolder, log, settings, script, started)
             : RunWindow(options, usableFolder, dataFolder, log, settings, terminal, script, started);
         return script is null ? code : ScriptResult(script, code, terminal);
@@ -174,11 +177,23 @@ public static class App
         started();
         GameScenes.Register(world.Scenes);
         Busline.Game.ui.LoadingSign.Attach(world);
+        if (!o.Headless && world.Options.DataFolder is { } folder) GeneratedContent.UseCacheIn(folder, world.Log);
         if (o.GalleryItem is not null) world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
         else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);
     };
+
+    /// <summary>
+    /// Once the splash is on screen, a worker makes (or reads from the data folder's cache) the generated pictures and
+    /// sounds the menu needs; the sounds only when a device plays them.
+    /// </summary>
+    private static void WarmUpContent(World world)
+    {
+        bool sound = Busline.Engine.Audio.AudioSystem.Of(world).Backend is not Busline.Engine.Audio.SilentAudioBackend;
+        GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()),
+            sound ? Busline.Game.content.sound.SoundBank.ForWarmUp() : []);
+    }
 
     /// <summary>REPLAY on the level complete page opens the finished run in a replay window of its own.</summary>
     private static Action<string>? ReplayOpener(CommandLineOptions o, string? folder, Log log)
@@ -250,6 +265,8 @@ public static class App
             MaxFrames = o.Frames,
             MaxSeconds = o.Seconds,
             Driver = script,
+            // Only a start at the splash goes on to the menu; a straight start makes what it shows when it shows it.
+            AfterFirstFrame = o.Level is null && !o.Race && o.Scene is null && o.GalleryItem is null ? WarmUpContent : null,
             // Game time, not the wall clock: the script plays the same here as headless.
             FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
         });

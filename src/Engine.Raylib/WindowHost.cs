@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Busline.Engine.Gui;
 using Busline.Engine.Hosting;
 using Busline.Engine.Audio;
+using Busline.Engine.Diagnostics;
 using Busline.Engine.Input;
 using Busline.Engine.UI;
 using Raylib_cs;
@@ -101,6 +102,7 @@ public sealed class WindowHost
             display?.Dispose();
         }
         if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        StartupTrace.Mark("window");
 
         int result = 0;
         FontLibrary? fonts = null;
@@ -121,6 +123,7 @@ public sealed class WindowHost
             QuietStderr.Run(Rl.InitAudioDevice);
             audio = Rl.IsAudioDeviceReady();
             if (!audio) World.Log.Warning("No audio device: the game runs silent.");
+            StartupTrace.Mark("audio device");
 
             var fontPath = FontLibrary.FindSystemFont();
             if (fontPath is null) World.Log.Warning("No TrueType font found through fontconfig; using raylib's built-in font.");
@@ -137,12 +140,15 @@ public sealed class WindowHost
                 AudioSystem.Of(World).Backend = sound;
             }
 
+            StartupTrace.Mark("fonts and renderers");
             start(World);
+            StartupTrace.Mark("first scene");
             using var sampler = new InputSampler();
             result = Loop(scene, labels, ui, overlay, sampler);
         }
         finally
         {
+            if (slowestAt > 0) World.Log.Info(FormattableString.Invariant($"Scene '{World.Scenes.ActiveScene?.Name}': the slowest frame after its build took {slowestFrame * 1000:F0} ms (frame {slowestAt})."));
             var (median, p95, counted) = FrameStatistics();
             if (counted > 0) World.Log.Info($"Frame time: median {median:F1} ms, 95th percentile {p95:F1} ms over {counted} frames.");
             World.NotifyApplicationQuit();
@@ -199,18 +205,22 @@ public sealed class WindowHost
             window.Driver?.BeforeFrame(World, input);
             if (window.Feed is { } feed) feed(World, delta, input);
             else World.RunFrame(delta, input);
+            bool tracing = FramesDrawn == 0;
+            if (tracing) StartupTrace.Mark("first frame's update");
             // A feed plays frames of its own, focus changes included.
             if (window.Feed is null) TrackPause();
             if (World.Input.WasPressed(Key.F11)) World.Platform.FullScreen = !World.Platform.FullScreen;
 
             Rl.BeginDrawing();
             scene.Draw(World);
+            if (tracing) StartupTrace.Mark("its scene draw");
             (LastMeshesDrawn, LastMeshesCulled, LastMeshesUploaded) = (scene.LastDrawn, scene.LastCulled, scene.LastUploads);
             physicsDebug.Draw(World);
             labels.Draw(World);
             ui.Draw(World);
             World.RunGui(gui);
             overlay.Draw(gui);
+            if (tracing) StartupTrace.Mark("its labels and UI");
 
             bool shotDue = window.ScreenshotPath is not null && World.Time.UnscaledTimeSeconds >= window.ScreenshotAtSeconds;
             if (World.Input.WasPressed(Key.F12) && window.ScreenshotFolder is not null)
@@ -220,13 +230,46 @@ public sealed class WindowHost
             Rl.EndDrawing();
             FramesDrawn++;
             // Start-up time, for the log and for the start-up benchmark, which waits for this line.
-            if (FramesDrawn == 1) World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
+            if (FramesDrawn == 1)
+            {
+                World.Log.Info(FormattableString.Invariant($"First frame presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start."));
+                StartupTrace.Mark("its present");
+                World.Log.Info("Start-up: " + StartupTrace.Summary() + ".");
+                window.AfterFirstFrame?.Invoke(World);
+            }
+            TraceScenes(first: FramesDrawn == 1);
 
             if (shotDue) return shotSaved ? 0 : 1;
             if (window.MaxFrames is { } frames && FramesDrawn >= frames) break;
             if (window.MaxSeconds is { } seconds && World.Time.UnscaledTimeSeconds >= seconds) break;
         }
         return 0;
+    }
+
+    private int scenesShown;
+    private double slowestFrame;
+    private long slowestAt;
+    private long buildFrame;
+
+    /// <summary>
+    /// For the start-up trace: once a new scene's first frame is presented, when that was, how long its build held the
+    /// main thread, and the slowest frame shown between the previous scene's build and this one (those frames themselves aside).
+    /// </summary>
+    private void TraceScenes(bool first)
+    {
+        var scenes = World.Scenes;
+        if (!first && scenes.LoadCount == scenesShown)
+        {
+            // The frame that built the scene is timed one frame later: its build is said on its own.
+            if (FramesDrawn > buildFrame + 1 && frameTimes.Count > 0 && frameTimes[^1] > slowestFrame) (slowestFrame, slowestAt) = (frameTimes[^1], FramesDrawn - 1);
+            return;
+        }
+        scenesShown = scenes.LoadCount;
+        var (build, jit) = scenes.LastBuildTime;
+        string before = slowestAt > 0 ? FormattableString.Invariant($"; the slowest frame before it took {slowestFrame * 1000:F0} ms (frame {slowestAt})") : "";
+        World.Log.Info(FormattableString.Invariant(
+            $"Scene '{scenes.ActiveScene?.Name}' presented {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start: built in {build.TotalMilliseconds:F0} ms (JIT {jit.TotalMilliseconds:F0} ms){before}."));
+        (slowestFrame, slowestAt, buildFrame) = (0, 0, FramesDrawn);
     }
 
     /// <summary>Minimised, or lost the focus it once had: paused. A window that never got focus (no window manager) is not.</summary>

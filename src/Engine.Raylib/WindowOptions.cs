@@ -30,6 +30,9 @@ public sealed class WindowOptions
     /// <summary>Scripted input and screenshots, frame by frame (null: none).</summary>
     public IWindowDriver? Driver { get; init; }
 
+    /// <summary>Run once the first frame is presented: work the first frame does not need starts here, not before it.</summary>
+    public Action<World>? AfterFirstFrame { get; init; }
+
     /// <summary>
     /// Game seconds each frame advances, whatever the wall clock says (null: the real frame time). A fixed step makes a
     /// scripted run play the same on any machine.

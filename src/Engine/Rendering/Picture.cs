@@ -3,27 +3,28 @@ namespace Busline.Engine.Rendering;
 /// <summary>
 /// A CPU-side RGBA picture (8 bits per channel, rows top to bottom) made in code. Renderers upload it once and
 /// upload again only when <see cref="Version"/> changes, so call <see cref="MarkChanged"/> after editing pixels.
-/// A picture made by <see cref="Create"/> is shaded when its pixels are first read, so one nothing draws (a headless
-/// run) costs nothing.
+/// A picture made by <see cref="Create"/> or <see cref="Later"/> is made when its pixels are first read, so one nothing
+/// draws (a headless run, a page not shown yet) costs nothing; a worker may read them first to have them ready.
 /// </summary>
 public sealed class Picture
 {
     private static int nextId;
     private byte[]? pixels;
-    private Func<int, int, Color>? pendingShade;
+    private Func<byte[]>? pending;
+    private readonly object making = new();
 
     public Picture(int width, int height, string name = "") : this(width, height, name, null)
     {
     }
 
-    private Picture(int width, int height, string name, Func<int, int, Color>? shade)
+    private Picture(int width, int height, string name, Func<byte[]>? make)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs at least one pixel.");
         Width = width;
         Height = height;
         Name = name;
-        pendingShade = shade;
-        if (shade is null) pixels = new byte[width * height * 4];
+        pending = make;
+        if (make is null) pixels = new byte[width * height * 4];
         Id = Interlocked.Increment(ref nextId);
     }
 
@@ -35,10 +36,10 @@ public sealed class Picture
     public int Id { get; }
 
     /// <summary>RGBA bytes, <c>(y * Width + x) * 4</c>; y = 0 is the top row.</summary>
-    public byte[] Pixels => pixels ?? Shade();
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? Make();
 
-    /// <summary>Whether the pixels exist yet (a picture from <see cref="Create"/> is shaded on first read).</summary>
-    public bool IsShaded => pixels is not null;
+    /// <summary>Whether the pixels exist yet (a picture from <see cref="Create"/> or <see cref="Later"/> is made on first read).</summary>
+    public bool IsShaded => Volatile.Read(ref pixels) is not null;
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; renderers re-upload when it differs from what they hold.</summary>
     public int Version { get; private set; }
@@ -79,24 +80,44 @@ public sealed class Picture
     public static Picture Create(int width, int height, Func<int, int, Color> shade, string name = "")
     {
         ArgumentNullException.ThrowIfNull(shade);
-        return new Picture(width, height, name, shade);
+        return new Picture(width, height, name, () =>
+        {
+            var made = new byte[width * height * 4];
+            for (int y = 0, i = 0; y < height; y++)
+                for (int x = 0; x < width; x++, i += 4)
+                {
+                    var c = shade(x, y);
+                    made[i] = c.R;
+                    made[i + 1] = c.G;
+                    made[i + 2] = c.B;
+                    made[i + 3] = c.A;
+                }
+            return made;
+        });
     }
 
-    private byte[] Shade()
+    /// <summary>
+    /// A picture whose RGBA bytes <paramref name="make"/> returns when they are first read (from any thread; a second
+    /// reader waits for the first). The bytes must be exactly width × height × 4.
+    /// </summary>
+    public static Picture Later(int width, int height, Func<byte[]> make, string name = "")
     {
-        var shade = pendingShade!;
-        var made = new byte[Width * Height * 4];
-        for (int y = 0, i = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++, i += 4)
-            {
-                var c = shade(x, y);
-                made[i] = c.R;
-                made[i + 1] = c.G;
-                made[i + 2] = c.B;
-                made[i + 3] = c.A;
-            }
-        pendingShade = null;
-        return pixels = made;
+        ArgumentNullException.ThrowIfNull(make);
+        return new Picture(width, height, name, make);
+    }
+
+    private byte[] Make()
+    {
+        lock (making)
+        {
+            if (pixels is { } done) return done;
+            var made = pending!();
+            if (made.Length != Width * Height * 4)
+                throw new InvalidOperationException($"Picture '{Name}' was made with {made.Length} bytes, {Width}×{Height} needs {Width * Height * 4}.");
+            pending = null;
+            Volatile.Write(ref pixels, made);
+            return made;
+        }
     }
 
     /// <summary>True when some pixel is not fully transparent and the pixels are not all one colour.</summary>

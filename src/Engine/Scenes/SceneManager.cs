@@ -36,6 +36,9 @@ public sealed class SceneManager
     /// <summary>How many scenes have been built so far.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>How long the last build took on the main thread, and how much of that the JIT compiler took.</summary>
+    public (TimeSpan Build, TimeSpan Jit) LastBuildTime { get; private set; }
+
     public IEnumerable<SceneInfo> Registered => byName.Values.Select(v => v.Info).OrderBy(i => i.BuildIndex);
 
     public void Register(string name, int buildIndex, Action<World> build)
@@ -112,6 +115,8 @@ public sealed class SceneManager
         if (pending is null) return;
         var info = pending;
         pending = null;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         world.UnloadSceneObjects();
         world.Lifecycle.BeginBatch();
         try
@@ -126,6 +131,7 @@ public sealed class SceneManager
         {
             world.Lifecycle.EndBatch();
         }
+        LastBuildTime = (System.Diagnostics.Stopwatch.GetElapsedTime(started), System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit);
         ActiveScene = info;
         LoadCount++;
         try

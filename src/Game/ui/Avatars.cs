@@ -7,6 +7,9 @@ namespace Busline.Game.ui;
 /// <summary>Friendly round avatars: the player's profile pictures and the race opponents (sunglasses, helmets, caps, warmer backgrounds).</summary>
 internal static class Avatars
 {
+    /// <summary>Width and height of every avatar picture.</summary>
+    public const int Size = 256;
+
     private sealed record Face(Color Background, Color Skin, Color Hair, Color Shirt, int HairStyle, int Extra);
 
     // HairStyle: 0 short, 1 long, 2 bun, 3 curly, 4 spiky. Extra: 0 none, 1 glasses, 2 sunglasses, 3 cap, 4 helmet, 5 moustache, 6 freckles.
@@ -31,7 +34,7 @@ internal static class Avatars
     public static Picture Draw(int index, bool opponent)
     {
         var f = (opponent ? Opponents : Profiles)[index];
-        const int n = 256;
+        const int n = Size;
         var p = new Painter(n, n, (opponent ? "opponent_" : "profile_") + (index + 1));
         var c = new Vector2(128, 128);
         // Badge: rim, gradient disc and a lighter halo behind the head.

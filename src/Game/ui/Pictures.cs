@@ -1,5 +1,6 @@
 using Busline.Engine.Rendering;
 
+using Busline.Game.content;
 using Busline.Game.content.art;
 
 namespace Busline.Game.ui;
@@ -17,19 +18,19 @@ public static class Pictures
     public const int ProfileCount = 5;
     public const int OpponentCount = 5;
 
-    private static readonly Lazy<Picture>[] wheels = Make(SteeringWheelCount, DrawSteeringWheel);
-    private static readonly Lazy<Picture>[] accelerators = Make(PedalCount, i => DrawPedal(i, accelerator: true));
-    private static readonly Lazy<Picture>[] brakes = Make(PedalCount, i => DrawPedal(i, accelerator: false));
-    private static readonly Lazy<Picture>[] profiles = Make(ProfileCount, i => Avatars.Draw(i, opponent: false));
-    private static readonly Lazy<Picture>[] opponents = Make(OpponentCount, i => Avatars.Draw(i, opponent: true));
-    private static readonly Lazy<Picture> coin = new(DrawCoin);
-    private static readonly Lazy<Picture> lockIcon = new(DrawLock);
-    private static readonly Lazy<Picture> starFilled = new(() => DrawStar(filled: true));
-    private static readonly Lazy<Picture> starEmpty = new(() => DrawStar(filled: false));
-    private static readonly Lazy<Picture> gift = new(DrawGift);
-    private static readonly Lazy<Picture> glow = new(DrawGlow);
-    private static readonly Lazy<Picture> backdrop = new(DrawBackdrop);
-    private static readonly Lazy<Picture> sideShade = new(() => Fill(64, 4, "side-shade", q =>
+    private static readonly Lazy<Picture>[] wheels = Make(SteeringWheelCount, 256, 256, "steering_wheel_", DrawSteeringWheel);
+    private static readonly Lazy<Picture>[] accelerators = Make(PedalCount, 160, 256, "accelerator_", i => DrawPedal(i, accelerator: true));
+    private static readonly Lazy<Picture>[] brakes = Make(PedalCount, 160, 256, "brake_", i => DrawPedal(i, accelerator: false));
+    private static readonly Lazy<Picture>[] profiles = Make(ProfileCount, Avatars.Size, Avatars.Size, "profile_", i => Avatars.Draw(i, opponent: false));
+    private static readonly Lazy<Picture>[] opponents = Make(OpponentCount, Avatars.Size, Avatars.Size, "opponent_", i => Avatars.Draw(i, opponent: true));
+    private static readonly Lazy<Picture> coin = Later(128, 128, "coin", DrawCoin);
+    private static readonly Lazy<Picture> lockIcon = Later(128, 128, "lock", DrawLock);
+    private static readonly Lazy<Picture> starFilled = Later(128, 128, "star", () => DrawStar(filled: true));
+    private static readonly Lazy<Picture> starEmpty = Later(128, 128, "star_empty", () => DrawStar(filled: false));
+    private static readonly Lazy<Picture> gift = Later(192, 192, "gift-box", DrawGift);
+    private static readonly Lazy<Picture> glow = Later(128, 128, "gift-glow", DrawGlow);
+    private static readonly Lazy<Picture> backdrop = Later(320, 180, "menu-backdrop", DrawBackdrop);
+    private static readonly Lazy<Picture> sideShade = Later(64, 4, "side-shade", () => Fill(64, 4, "side-shade", q =>
         new Color(8, 14, 28).WithAlpha(0.62f * (1 - q.X / 64) * (1 - q.X / 64))));
 
     public static Picture SteeringWheel(int index) => Pick(wheels, index, nameof(SteeringWheel));
@@ -76,8 +77,16 @@ public static class Pictures
         return list;
     }
 
-    private static Lazy<Picture>[] Make(int n, Func<int, Picture> draw) =>
-        Enumerable.Range(0, n).Select(i => new Lazy<Picture>(() => draw(i))).ToArray();
+    // Each picture is painted when first drawn (or read from the content cache), not when a page that holds it is built.
+    private static Lazy<Picture>[] Make(int n, int width, int height, string prefix, Func<int, Picture> draw) =>
+        Enumerable.Range(0, n).Select(i => Later(width, height, prefix + (i + 1), () => draw(i))).ToArray();
+
+    private static Lazy<Picture> Later(int width, int height, string name, Func<Picture> draw) =>
+        new(() => GeneratedContent.Picture(width, height, name, draw));
+
+    /// <summary>Every picture a page may show, each once, in the order a worker should have them ready: the gift page's first.</summary>
+    public static IEnumerable<Func<Picture>> ForWarmUp() =>
+        new Func<Picture>[] { () => GiftBox, () => Glow, () => MenuBackdrop, () => SideShade }.Concat(All.Select(a => a.Get));
 
     private static Picture Pick(Lazy<Picture>[] set, int index, string what)
     {

@@ -1,4 +1,5 @@
 using Busline.Engine.Rendering;
+using Busline.Game.content;
 
 namespace Busline.Game.ui;
 
@@ -58,7 +59,10 @@ public static class Theme
 
     public static readonly Vector2 ButtonSize = new(280, 88);
 
-    private static readonly Lazy<Picture> panel = new(() => DrawPanel(512, 384));
+    /// <summary>A popup panel's paired buttons (yes and no, home and retry).</summary>
+    public static readonly Vector2 PopUpButtonSize = new(220, 76);
+
+    private static readonly Lazy<Picture> panel = new(() => GeneratedContent.Picture(512, 384, "ui_panel", () => DrawPanel(512, 384)));
     private static readonly Dictionary<UiButtonKind, Picture> buttons = new();
 
     /// <summary>A panel picture (512×384) with its rounded corners, rim and a lighter header glow; stretch it moderately.</summary>
@@ -69,7 +73,8 @@ public static class Theme
     {
         lock (buttons)
         {
-            if (!buttons.TryGetValue(kind, out var p)) buttons[kind] = p = DrawButton(kind);
+            if (!buttons.TryGetValue(kind, out var p))
+                buttons[kind] = p = GeneratedContent.Picture((int)ButtonSize.X, (int)ButtonSize.Y, ButtonName(kind), () => DrawButton(kind));
             return p;
         }
     }
@@ -104,7 +109,7 @@ public static class Theme
     {
         const int w = 280, h = 88;
         var (face, edge) = ButtonColors(kind);
-        var p = new Painter(w, h, "ui_button_" + kind.ToString().ToLowerInvariant());
+        var p = new Painter(w, h, ButtonName(kind));
         // Drop edge (the button's thickness), face, and a glossy upper half.
         p.Shape(q => Painter.RoundRect(q, new Vector2(2, 8), new Vector2(w - 2, h - 2), 26), edge);
         p.Shape(q => Painter.RoundRect(q, new Vector2(2, 2), new Vector2(w - 2, h - 10), 26), Painter.Vertical(Lift(face, 1.12f), face, 2, h - 10));
@@ -112,6 +117,12 @@ public static class Theme
             Painter.Vertical(new Color(255, 255, 255, 120), new Color(255, 255, 255, 20), 7, h * 0.45f));
         return p.Picture;
     }
+
+    private static string ButtonName(UiButtonKind kind) => "ui_button_" + kind.ToString().ToLowerInvariant();
+
+    /// <summary>The panel and every kind of button, for the content worker.</summary>
+    public static IEnumerable<Func<Picture>> ForWarmUp() =>
+        Enum.GetValues<UiButtonKind>().Select(k => (Func<Picture>)(() => Button(k))).Prepend(() => Panel);
 
     private static Color Lift(Color c, float f) =>
         new((byte)Math.Min(255, c.R * f + 10), (byte)Math.Min(255, c.G * f + 10), (byte)Math.Min(255, c.B * f + 10), c.A);

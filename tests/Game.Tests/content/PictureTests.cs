@@ -54,4 +54,18 @@ public class PictureTests
         }
         Assert.Equal(pictures.Count, pictures.Select(p => p.GetPixel(p.Width / 2, p.Height / 2)).Distinct().Count());
     }
+
+    [Fact]
+    public async Task WarmUp_PaintsEveryPictureOnWorkers_ThePixelsTheMainThreadPaints()
+    {
+        var all = Theme.ForWarmUp().Concat(Pictures.ForWarmUp()).ToList();
+        await Busline.Game.content.GeneratedContent.WarmUp(all, []).WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.All(all, get => Assert.True(get().IsShaded, get().Name + " was not made"));
+        Assert.Equal(Avatars.Draw(4, opponent: true).Pixels, Pictures.Opponent(4).Pixels);
+        Assert.Equal(Avatars.Draw(1, opponent: false).Pixels, Pictures.Profile(1).Pixels);
+        // Every picture of the gallery list is warmed, and none twice.
+        var names = all.Select(get => get().Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Subset(names.ToHashSet(), Pictures.All.Select(a => a.Get().Name).ToHashSet());
+    }
 }

@@ -24,9 +24,13 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> thud = Deferred("crash_thud", EffectSounds.CrashThud);
 
     // A clip's length is known at once; its samples are made when a device first plays it (or a check reads them),
-    // so a silent or headless run makes none.
+    // so a silent or headless run makes none, and a later start reads them from the content cache.
     private static Lazy<AudioClip> Deferred(string name, Func<SoundBuffer> make) =>
-        new(() => new AudioClip(name, SoundBuffer.MeasureLength(make), SampleRate, () => make().Samples));
+        new(() =>
+        {
+            int length = SoundBuffer.MeasureLength(make);
+            return new AudioClip(name, length, SampleRate, () => GeneratedContent.Samples(name, length, () => make().Samples));
+        });
 
     public static AudioClip EngineLoop => engine.Value;
     public static AudioClip SirenLoop => siren.Value;
@@ -46,6 +50,13 @@ public static class SoundBank
     [
         (EngineLoop, true), (SirenLoop, true), (Horn, false), (ButtonClick, false), (LevelWin, false), (LevelFail, false),
         (MenuMusic, true), (LevelSelectionMusic, true), (DrivingMusic, true), (OpponentShuffle, true), (BoosterWhoosh, false), (CrashThud, false),
+    ];
+
+    /// <summary>Every clip, the menu's first, for the content worker of a run that plays sound.</summary>
+    public static IEnumerable<Func<AudioClip>> ForWarmUp() =>
+    [
+        () => MenuMusic, () => ButtonClick, () => LevelSelectionMusic, () => OpponentShuffle, () => EngineLoop, () => DrivingMusic,
+        () => SirenLoop, () => Horn, () => LevelWin, () => LevelFail, () => BoosterWhoosh, () => CrashThud,
     ];
 
     /// <summary>
