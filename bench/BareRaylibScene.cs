@@ -127,13 +127,8 @@ internal static unsafe class BareRaylibScene
                     Blend(mat.Transparent || mat.Texture is not null || mat.Color.A != 255 || !opaqueColours[item.Mesh]);
                     Rl.DrawMesh(meshes[item.Mesh], v.FlatShader ? unlit : materials[item.Material], item.Model);
                 }
-                int drawn = 0;
                 if (v.Opaque)
-                    foreach (var item in v.FrontToBack ? frame.Items.OrderBy(i => i.Depth) : (IEnumerable<SceneDrawList.Item>)frame.Items)
-                    {
-                        Draw(item);
-                        if (v.FlushEvery > 0 && ++drawn % v.FlushEvery == 0) glFlush();
-                    }
+                    foreach (var item in v.FrontToBack ? frame.Items.OrderBy(i => i.Depth) : (IEnumerable<SceneDrawList.Item>)frame.Items) Draw(item);
                 Blend(true);
                 if (frame.Transparent.Length > 0 && v.Transparent)
                 {
@@ -165,9 +160,6 @@ internal static unsafe class BareRaylibScene
         return stamps;
     }
 
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    private static extern void glFlush();
-
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     private static Vector3 ToVector(Busline.Engine.Rendering.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
@@ -179,5 +171,4 @@ internal static unsafe class BareRaylibScene
 /// clear, and blending left on for opaque meshes.
 /// </summary>
 internal sealed record BareVariant(bool Sky = true, bool Opaque = true, bool Transparent = true, bool FlatShader = false, bool FrontToBack = false,
-    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false,
-    int FlushEvery = 0);
+    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false);

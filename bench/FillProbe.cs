@@ -44,8 +44,6 @@ internal static class FillProbe
             ("as drawn before", old, true),
             ("as drawn now", new BareVariant(), true),
             ("now, front to back", new BareVariant(FrontToBack: true), true),
-            ("now, flush every 40", new BareVariant(FlushEvery: 40), true),
-            ("now, flush every 20", new BareVariant(FlushEvery: 20), true),
             ("now, rlgl's clear", new BareVariant(RlglClear: true), true),
             ("now, blending always", new BareVariant(BlendAlways: true), true),
             ("now, texture fetch always", new BareVariant(TextureEverything: true), true),
