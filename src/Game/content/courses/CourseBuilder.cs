@@ -49,6 +49,7 @@ public static class CourseBuilder
         var rng = new Random(data.Seed);
         var ctx = new Context(world, root, data, path, build, rng);
 
+        var times = build.Times;
         ctx.Road();
         ctx.Ground();
         ctx.Markers();
@@ -59,8 +60,10 @@ public static class CourseBuilder
         ctx.Chains();
         ctx.SpawnMarkers();
         ctx.ScriptedCars();
+        times.Mark("road, ground, markers, zones and chains");
         ctx.Scenery();
         ctx.Routes();
+        times.Mark("road meshes, ground collider and routes");
         return build;
     }
 
@@ -272,10 +275,11 @@ public static class CourseBuilder
 
         private bool IsHole(Vector2 c)
         {
+            (float S, float Off)? projected = null;
             foreach (var h in data.Hazards)
             {
                 if (h.Kind is not ("water" or "cliff")) continue;
-                var (s, off) = path.Project(c);
+                var (s, off) = projected ??= path.Project(c);
                 if (s < h.At - 12f || s > h.At + h.Length + 12f) continue;
                 if (off > 80f) continue;
                 if (h.Kind == "water") return true;
@@ -666,10 +670,14 @@ public static class CourseBuilder
                 Place(Props.StreetLamp(world, root), path.At(s, side * (RoadHalfWidth + KerbWidth + 0.8f), KerbHeight), path.YawDegrees(s) - 90f * side);
             }
 
-            new Countryside(world, root, data, path, groundMin, groundMax, IsHole).Build();
+            build.Times.Mark("roadside buildings, trees and lamps");
+
+            new Countryside(world, root, data, path, groundMin, groundMax, IsHole, build.Times).Build();
+            build.Times.Mark("countryside meshes and colliders");
 
             // Merge the fixed scenery into chunk meshes; the props keep their objects but stop drawing one by one.
             foreach (var chunk in StaticBatcher.Merge(world, props, 80f)) chunk.Transform.SetParent(root, worldPositionStays: true);
+            build.Times.Mark("merging the scenery");
 
             Emit("Road", asphalt);
             Emit("RoadMarkings", marks);
