@@ -155,7 +155,8 @@ internal static class SpeedTable
             double jitSeconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds;
             PrintCourseStages(world, load, jitSeconds);
             sw.Restart();
-            StartCourse(CourseBenchmarks.Busiest());
+            var w2 = StartCourse(CourseBenchmarks.Busiest());
+            if (Environment.GetEnvironmentVariable("HACK") == "1") PrintCourseStages(w2, 0, 0);
             Print("load", load);
             Print("loadJit", jitSeconds);
             Print("warmLoad", sw.Elapsed.TotalSeconds);

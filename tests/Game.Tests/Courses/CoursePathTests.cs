@@ -3,7 +3,7 @@ using Busline.Game.content.courses;
 
 namespace Busline.Game.Tests.Courses;
 
-/// <summary>Projecting a ground point onto the road: the nearest segment wins, as a scan of every segment finds it.</summary>
+/// <summary>Projecting a ground point onto the road: the nearest segment wins, as a scan of every segment in order finds it.</summary>
 public class CoursePathTests
 {
     public static TheoryData<int> Courses => new(Enumerable.Range(1, CourseLibrary.Count));
@@ -26,7 +26,14 @@ public class CoursePathTests
         probes.Add(new Vector2(min.X - 5000, max.Y + 3000));
         probes.Add((min + max) / 2);
 
-        foreach (var p in probes) Assert.Equal(Scan(pts, p), path.Project(p));
+        foreach (var p in probes)
+        {
+            var scan = Scan(pts, p);
+            Assert.Equal(scan, path.Project(p));
+            // Within a reach: the same answer for a point that near, none for one farther off.
+            foreach (float reach in (float[])[10f, 16f, 80f, 300f])
+                Assert.Equal(scan.Off <= reach ? scan : null, path.ProjectWithin(p, reach));
+        }
     }
 
     [Fact]

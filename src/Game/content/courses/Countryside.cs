@@ -236,7 +236,7 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
     /// <summary>Far enough from the course's centre line and from every cross street's arms.</summary>
     private bool Clear(Vector2 p, float distance)
     {
-        if (path.Project(p).Off < distance) return false;
+        if (path.ProjectWithin(p, distance) is { } near && near.Off < distance) return false;
         foreach (var j in data.Junctions)
         {
             var (c, d) = path.Sample(j.At);

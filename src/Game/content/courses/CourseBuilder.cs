@@ -275,13 +275,15 @@ public static class CourseBuilder
 
         private bool IsHole(Vector2 c)
         {
-            (float S, float Off)? projected = null;
+            bool projected = false;
+            (float S, float Off)? near = null;
             foreach (var h in data.Hazards)
             {
                 if (h.Kind is not ("water" or "cliff")) continue;
-                var (s, off) = projected ??= path.Project(c);
+                if (!projected) (near, projected) = (path.ProjectWithin(c, 80f), true);
+                // Farther than 80 m off the road: no hole, whatever the distance along.
+                if (near is not { S: var s }) continue;
                 if (s < h.At - 12f || s > h.At + h.Length + 12f) continue;
-                if (off > 80f) continue;
                 if (h.Kind == "water") return true;
                 // Cliff: only tiles on the drop side.
                 var (p, d) = path.Sample(s);
@@ -692,7 +694,7 @@ public static class CourseBuilder
         private Vector3 Side(float s, int side) { var (_, d) = path.Sample(s); var r = CoursePath.Right(d); return new Vector3(r.X, 0, r.Y) * side; }
 
         /// <summary>Keeps scenery off the road where the course bends back near itself.</summary>
-        private bool Clearance(Vector3 at, float radius) => path.Project(new Vector2(at.X, at.Z)).Off > radius;
+        private bool Clearance(Vector3 at, float radius) => path.ProjectWithin(new Vector2(at.X, at.Z), radius) is not { } near || near.Off > radius;
 
         private bool Dusk => data.Level >= 1 && (data.Level - 1) % 3 == 2;
 

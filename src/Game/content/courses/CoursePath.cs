@@ -110,12 +110,21 @@ public sealed class CoursePath
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
 
     /// <summary>Distance along the road of the sample nearest to a ground point, and how far off the centre line it is.</summary>
-    public (float S, float Off) Project(Vector2 p)
+    public (float S, float Off) Project(Vector2 p) => ProjectWithin(p, float.PositiveInfinity) ?? (0f, MathF.Sqrt(float.MaxValue));
+
+    /// <summary>
+    /// What <see cref="Project"/> gives for a point at most <paramref name="reach"/> metres off the centre line, or null
+    /// when it lies farther off; cheaper than a whole projection for the question whether a point is near the road.
+    /// </summary>
+    public (float S, float Off)? ProjectWithin(Vector2 p, float reach)
     {
-        if (points.Count < 2 || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return (0f, MathF.Sqrt(float.MaxValue));
+        if (points.Count < 2 || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
         var grid = segments ??= new SegmentGrid(points);
+        // Every segment lies inside the grid: a point a metre farther off than the reach is out of it.
+        if (grid.Outside(p) > reach + 1f) return null;
         // Rings of cells outward from the point's cell, until no segment outside them could be nearer than the best
-        // found. The nearest wins, the first along the road on a tie, as a scan of every segment in order would choose.
+        // found (or than the reach). The nearest wins, the first along the road on a tie, as a scan of every segment in
+        // order would choose.
         var (cx, cz) = grid.CellOf(p);
         float best = float.MaxValue, bestT = 0f;
         int bestI = -1;
@@ -135,9 +144,10 @@ public sealed class CoursePath
             if (grid.Covers(cx, cz, r)) break;
             // A segment filed in no searched cell lies wholly outside the square, at least Inner away; a metre spares
             // the rounding of the squared distances.
-            if (bestI >= 0 && MathF.Sqrt(best) + 1f <= grid.Inner(p, cx, cz, r)) break;
+            float inner = grid.Inner(p, cx, cz, r) - 1f;
+            if ((bestI >= 0 && MathF.Sqrt(best) <= inner) || reach <= inner) break;
         }
-        if (bestI < 0) return (0f, MathF.Sqrt(float.MaxValue));
+        if (bestI < 0 || MathF.Sqrt(best) > reach) return null;
         return (distances[bestI] + (distances[bestI + 1] - distances[bestI]) * bestT, MathF.Sqrt(best));
     }
 
@@ -206,6 +216,14 @@ public sealed class CoursePath
         {
             int c = z * Nx + x;
             return items.AsSpan(first[c], first[c + 1] - first[c]);
+        }
+
+        /// <summary>How far p lies outside the grid's rectangle; 0 inside it.</summary>
+        public float Outside(Vector2 p)
+        {
+            float dx = MathF.Max(MathF.Max(x0 - p.X, p.X - (x0 + Nx * Cell)), 0f);
+            float dz = MathF.Max(MathF.Max(z0 - p.Y, p.Y - (z0 + Nz * Cell)), 0f);
+            return MathF.Sqrt(dx * dx + dz * dz);
         }
 
         /// <summary>True once the square of rings 0 … r round (cx, cz) holds every cell of the grid.</summary>
