@@ -155,8 +155,7 @@ internal static class SpeedTable
             double jitSeconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds;
             PrintCourseStages(world, load, jitSeconds);
             sw.Restart();
-            var w2 = StartCourse(CourseBenchmarks.Busiest());
-            if (Environment.GetEnvironmentVariable("HACK") == "1") PrintCourseStages(w2, 0, 0);
+            StartCourse(CourseBenchmarks.Busiest());
             Print("load", load);
             Print("loadJit", jitSeconds);
             Print("warmLoad", sw.Elapsed.TotalSeconds);
