@@ -1,7 +1,9 @@
 using System.Globalization;
+using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -115,5 +117,55 @@ public class LevelSelectionPage : Behaviour
             if (MathF.Abs(PageOffsets[p] - strip.LocalPosition.X) < MathF.Abs(PageOffsets[current] - strip.LocalPosition.X)) current = p;
         int next = Math.Clamp(current + step, 0, lastPage);
         strip.LocalPosition = strip.LocalPosition with { X = PageOffsets[next] };
+    }
+
+    /// <summary>The level selection page, hidden: the strip of level tiles, five to a page, and its pager; back goes to the site's main menu.</summary>
+    public static LevelSelectionPage Build(PageSite site)
+    {
+        var menu = site.Menu;
+        var page = Ui.Page(site.Canvas, "LevelSelectionPage", Theme.MenuBackdrop);
+        LevelSelectionPage levels = null!;
+        Ui.Title(page.Transform, "SELECT LEVEL");
+        Ui.Back(page.Transform, "LevelsBackBtn", () => levels.OpenMenuPage());
+        CoinCounter.TopRight(page);
+
+        // Tiles 191 wide, 44 apart after 38 of padding, in a 1175-wide window: each scroll offset shows exactly one page of five.
+        var view = Ui.Box(page.Transform, "LevelsView", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 10), new Vector2(1175, 300));
+        view.GetComponent<UiRect>()!.ClipsChildren = true;
+        var stripObject = Ui.Box(view.Transform, "LevelsParent", new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero,
+            new Vector2(38 * 2 + 15 * 191 + 14 * 44, 300));
+        stripObject.Add(new UiStrip { Spacing = 44, Padding = 38 });
+        for (int i = 1; i <= 15; i++)
+        {
+            int level = i;
+            var tile = Ui.Box(stripObject.Transform, "Level" + i, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(191, 270));
+            tile.Add(new UiImage { Color = Theme.PrimaryDark, CornerRadius = 26 });
+            tile.Add(new UiButton()).OnClick.Add(() => levels.SelectLevel(level));
+            var face = Ui.Image(tile.Transform, "Level_Unlock", new Vector2(0, 4), new Vector2(181, 258), Theme.Primary, corner: 22);
+            Ui.Image(face.Transform, "Gloss", new Vector2(0, 62), new Vector2(165, 118), new Color(255, 255, 255, 46), corner: 18);
+            Ui.Image(face.Transform, "Badge", new Vector2(0, 22), new Vector2(126, 126), new Color(40, 30, 10, 60), corner: 63);
+            var number = Ui.Text(tile.Transform, "Number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 88,
+                new Vector2(0, 28), new Vector2(170, 110), Theme.Text);
+            number.OutlineColor = Theme.Outline;
+            number.OutlineWidth = 4;
+            Ui.Text(tile.Transform, "Text", LevelSelectionPage.LabelPrefix + level, 28, new Vector2(0, -84), new Vector2(170, 40), Theme.TextDark)
+                .ShadowColor = new Color(255, 255, 255, 80);
+            var locked = Ui.Image(tile.Transform, "Level_Lock", Vector2.Zero, new Vector2(191, 270), new Color(14, 20, 36, 200), corner: 26);
+            // An opaque disc under the padlock, so the level's number does not show round it through the veil.
+            Ui.Image(locked.Transform, "LockDisc", new Vector2(0, 22), new Vector2(126, 126), new Color(24, 26, 36, 240), corner: 63);
+            Ui.Image(locked.Transform, "Lock", new Vector2(0, 22), new Vector2(92, 92), Color.White, picture: Pictures.Lock);
+            Ui.Text(locked.Transform, "Hint", "LOCKED", 24, new Vector2(0, -48), new Vector2(170, 32), Theme.TextDim);
+        }
+
+        var pager = Ui.Box(page.Transform, "Pager", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -200), new Vector2(400, 80));
+        Ui.RoundButton(pager.Transform, "PrevPage", Icons.Left, new Vector2(0.5f), new Vector2(0.5f),
+            new Vector2(-70, 0), 70, UiButtonKind.Secondary, () => levels.ShowPage(-1));
+        Ui.RoundButton(pager.Transform, "NextPage", Icons.Right, new Vector2(0.5f), new Vector2(0.5f),
+            new Vector2(70, 0), 70, UiButtonKind.Secondary, () => levels.ShowPage(+1));
+        Ui.Text(page.Transform, "Hint", "Finish a level to unlock the next one", 26, new Vector2(0, -270), new Vector2(800, 36), Theme.TextDim);
+
+        levels = page.Add(new LevelSelectionPage { LevelsParent = stripObject, _menu = menu });
+        Ui.StartHidden(page);
+        return levels;
     }
 }

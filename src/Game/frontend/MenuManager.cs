@@ -1,5 +1,7 @@
+using Busline.Engine.Rendering;
 using Busline.Game.pages;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -78,4 +80,24 @@ public class MenuManager : Behaviour
     private void OpenProfile() => _selectProfile?.Open();
 
     private void CloseProfile() => _selectProfile?.Close();
+
+    /// <summary>The free coins panel "pn_store", hidden; the main menu's free-coins button opens it, its watch button goes to the store.</summary>
+    public static SceneObject BuildFreeCoins(PageSite site)
+    {
+        var store = site.Need(site.Store, "pn_store", "store");
+        var page = Ui.Page(site.Canvas, "pn_store", Theme.Dim);
+        var panel = Ui.Panel(page.Transform, "PopUp", Vector2.Zero, new Vector2(560, 360));
+        Ui.Ribbon(panel.Transform, "Header", "FREE COINS", 520, 142, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(-150, 20), new Vector2(96, 96), Color.White, picture: Pictures.Coin);
+        Ui.Text(panel.Transform, "Message", "Watch a short video\nand get 1000 coins", 30, new Vector2(50, 20), new Vector2(340, 100), Theme.Text);
+        Ui.Button(panel.Transform, "WatchBtn", "WATCH", Icons.Video, new Vector2(-120, -110), new Vector2(220, 72), Theme.Green, () =>
+        {
+            page.SetActive(false);
+            store.Btn_Revival();
+        });
+        Ui.Button(panel.Transform, "LaterBtn", "LATER", Icons.Close, new Vector2(120, -110), new Vector2(220, 72), Theme.Grey,
+            () => page.SetActive(false));
+        page.AddComponent<StartHidden>();
+        return page;
+    }
 }

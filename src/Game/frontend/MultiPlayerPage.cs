@@ -3,6 +3,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -92,4 +93,65 @@ public class MultiPlayerPage : Behaviour
     }
 
     private static string Number(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The race intro, hidden: the player's card against the rolling rival pictures, and the prize.</summary>
+    public static MultiPlayerPage Build(PageSite site)
+    {
+        var page = Ui.Page(site.Canvas, "MultiPlayerPage", new Color(8, 12, 26, 235));
+        var title = Ui.Title(page.Transform, MultiPlayerPage.SearchingTitle);
+
+        UiText Name(SceneObject card) => Ui.Text(card.Transform, "Name", "", 34, new Vector2(0, -86), new Vector2(300, 44), Theme.Text);
+        UiText Rank(SceneObject card)
+        {
+            Ui.Text(card.Transform, "RankCaption", "RANK", 24, new Vector2(-40, -130), new Vector2(120, 32), Theme.TextDim);
+            return Ui.Text(card.Transform, "Rank", "", 30, new Vector2(50, -130), new Vector2(110, 36), Theme.Primary, align: UiHorizontalAlign.Left);
+        }
+        UiText Stake(SceneObject card)
+        {
+            var pill = Ui.Box(card.Transform, "Stake", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -190), new Vector2(230, 50));
+            pill.Add(new UiImage { Color = new Color(0, 0, 0, 110), CornerRadius = 25 });
+            Ui.Image(pill.Transform, "Coin", new Vector2(-84, 0), new Vector2(38, 38), Color.White, picture: Pictures.Coin);
+            return Ui.Text(pill.Transform, "Amount", "", 30, new Vector2(14, 0), new Vector2(160, 42), Theme.Gold);
+        }
+
+        var player = Ui.Card(page.Transform, "PlayerCard", new Vector2(-330, 20), new Vector2(360, 440), new Color(30, 80, 150), new Color(16, 40, 80));
+        var frame = Ui.Image(player.Transform, "PicFrame", new Vector2(0, 70), new Vector2(212, 212), Theme.Secondary, corner: 24);
+        var playerPic = Ui.Image(frame.Transform, "PlayerPic", Vector2.Zero, new Vector2(200, 200), Color.White, corner: 20).GetComponent<UiImage>()!;
+        playerPic.PreserveAspect = true;
+        var playerName = Name(player);
+        var playerRank = Rank(player);
+        var playerAmount = Stake(player);
+
+        var rival = Ui.Card(page.Transform, "AiCard", new Vector2(330, 20), new Vector2(360, 440), new Color(150, 40, 50), new Color(80, 18, 26));
+        var aiFrame = Ui.Image(rival.Transform, "PicFrame", new Vector2(0, 70), new Vector2(212, 212), Theme.Danger, corner: 24);
+        var window = Ui.Box(aiFrame.Transform, "AiPicWindow", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        window.GetComponent<UiRect>()!.ClipsChildren = true;
+        var aiStrip = Ui.Box(window.Transform, "AllAiPics", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        // Six pictures: the first again at the end, so the rolling strip wraps without a gap.
+        for (int i = 0; i <= MultiPlayerPage.OpponentPictures; i++)
+            Ui.Image(aiStrip.Transform, "AiPic" + i, new Vector2(0, -MultiPlayerPage.PictureStep * i), new Vector2(200, 200), Color.White, picture: Pictures.Opponent(i % MultiPlayerPage.OpponentPictures));
+        aiStrip.Add(new PictureShuffle());
+        var aiName = Name(rival);
+        var aiRank = Rank(rival);
+        var aiAmount = Stake(rival);
+
+        var vs = Ui.Text(page.Transform, "Vs", "VS", 110, new Vector2(0, 60), new Vector2(260, 130), Theme.Primary);
+        vs.OutlineColor = Theme.Outline;
+        vs.OutlineWidth = 5;
+        var prize = Ui.Box(page.Transform, "Prize", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -270), new Vector2(420, 70));
+        prize.Add(new UiImage { Color = Theme.RewardDark, CornerRadius = 35 });
+        Ui.Text(prize.Transform, "Caption", "PRIZE", 30, new Vector2(-120, 0), new Vector2(130, 44), Theme.Text);
+        Ui.Image(prize.Transform, "Coin", new Vector2(-30, 0), new Vector2(46, 46), Color.White, picture: Pictures.Coin);
+        var total = Ui.Text(prize.Transform, "TotalBetAmount", "", 40, new Vector2(90, 0), new Vector2(200, 56), Theme.Gold);
+
+        var pics = new List<Picture>();
+        for (int i = 0; i < Pictures.ProfileCount; i++) pics.Add(Pictures.Profile(i));
+        var intro = page.Add(new MultiPlayerPage
+        {
+            PlayerName = playerName, PlayerRank = playerRank, PlayerAmount = playerAmount, PlayerPic = playerPic, AllPics = pics,
+            AiName = aiName, AiRank = aiRank, AiAmount = aiAmount, TotalBetAmount = total, AllAiPics = aiStrip, Title = title,
+        });
+        Ui.StartHidden(page);
+        return intro;
+    }
 }

@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.state;
 using Busline.Game.ui;
 
@@ -90,14 +91,14 @@ public class SelectProfile : Behaviour
     }
 
     /// <summary>
-    /// Builds the page (hidden) under <paramref name="canvas"/>; the menu opens it with <see cref="Open"/>. The race intro
+    /// Builds the page (hidden) under the site's canvas; the menu opens it with <see cref="Open"/>. The race intro
     /// indexes its own picture list with <see cref="SelectPicNum"/>, so a scene with such a list passes it as
     /// <paramref name="pictures"/> (five of them fit the row); without one the page draws its own avatars.
     /// </summary>
-    public static SelectProfile Build(World world, Transform canvas, IReadOnlyList<Picture>? pictures = null)
+    public static SelectProfile Build(PageSite site, IReadOnlyList<Picture>? pictures = null)
     {
         pictures ??= Enumerable.Range(0, Pictures.ProfileCount).Select(Pictures.Profile).ToList();
-        var root = Ui.Page(canvas, "SelectProfile", Theme.Dim);
+        var root = Ui.Page(site.Canvas, "SelectProfile", Theme.Dim);
         root.GetComponent<UiImage>()!.Color = new Color(10, 18, 36, 215);
         var panel = Ui.Panel(root.Transform, "Panel", new Vector2(0, -12), new Vector2(900, 560));
         Ui.Ribbon(panel.Transform, "Header", "CREATE YOUR PROFILE", 760, 248, Theme.Primary);
@@ -118,7 +119,7 @@ public class SelectProfile : Behaviour
         for (int i = 0; i < pictures.Count; i++)
         {
             int index = i;
-            var pic = world.CreateObject("Pic" + (i + 1), panel.Transform);
+            var pic = site.World.CreateObject("Pic" + (i + 1), panel.Transform);
             pic.Add(new UiRect()).Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - (pictures.Count - 1) / 2f) * 160, -62),
                 new Vector2(112, 112));
             pic.Add(new UiImage { Picture = pictures[i], PreserveAspect = true });

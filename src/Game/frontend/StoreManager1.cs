@@ -4,8 +4,10 @@ using Busline.Engine.Records;
 using Busline.Engine.Rendering;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.frontend;
 
@@ -264,4 +266,40 @@ public class StoreManager1 : Behaviour
     }
 
     public void Save_Store() => World.Settings.SetString(StoredKeys.data_store, JsonRecords.Write(listdata));
+
+    /// <summary>The store's "not enough coins" panel "pn_video", hidden: a video for 1000 coins, or close.</summary>
+    public static SceneObject BuildCoinsVideo(PageSite site)
+    {
+        var store = site.Need(site.Store, "pn_video", "store");
+        var page = Ui.Page(site.Canvas, "pn_video", Theme.Dim);
+        var panel = Ui.Panel(page.Transform, "PopUp", Vector2.Zero, new Vector2(580, 380));
+        Ui.Ribbon(panel.Transform, "Header", "NOT ENOUGH COINS", 540, 152, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(-160, 26), new Vector2(96, 96), Color.White, picture: Pictures.Coin);
+        Ui.Text(panel.Transform, "Message", "Watch a video\nto get 1000 coins", 30, new Vector2(50, 26), new Vector2(340, 100), Theme.Text);
+        Ui.Button(panel.Transform, "VideoWatchBtn", "+1000", Icons.Video, new Vector2(-125, -112), new Vector2(230, 74), Theme.Green,
+            () => store.Btn_Revival());
+        Ui.Button(panel.Transform, "VideoCloseBtn", "CLOSE", Icons.Close, new Vector2(125, -112), new Vector2(230, 74), Theme.Grey,
+            () => store.Back_video());
+        page.AddComponent<StartHidden>();
+        return page;
+    }
+
+    /// <summary>The store's rating panel "pn_rate", hidden: rate now or later.</summary>
+    public static SceneObject BuildRatePanel(PageSite site)
+    {
+        var page = Ui.Page(site.Canvas, "pn_rate", Theme.Dim);
+        var panel = Ui.Panel(page.Transform, "PopUp", Vector2.Zero, new Vector2(580, 360));
+        Ui.Ribbon(panel.Transform, "Header", "ENJOYING BUSLINE?", 540, 142, Theme.Primary);
+        for (int i = 0; i < 5; i++)
+            Ui.Image(panel.Transform, "Star" + i, new Vector2((i - 2) * 84, 30), new Vector2(72, 72), Theme.Gold, picture: Icons.Star);
+        Ui.Button(panel.Transform, "RateNowBtn", "RATE", Icons.Star, new Vector2(-120, -100), new Vector2(220, 72), Theme.Green, () =>
+        {
+            page.SetActive(false);
+            services.ads.AdManager.instance?.ShowRatePopUp();
+        });
+        Ui.Button(panel.Transform, "RateLaterBtn", "LATER", Icons.Close, new Vector2(120, -100), new Vector2(220, 72), Theme.Grey,
+            () => page.SetActive(false));
+        page.AddComponent<StartHidden>();
+        return page;
+    }
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using Busline.Engine.Rendering;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 using Busline.Game.ui;
@@ -91,42 +92,47 @@ public class UI_Control : Behaviour
 
     public void View_ads() { }
 
+    /// <summary>The watch-a-video-for-coins panel that a race retry opens when the wallet cannot pay the stake.</summary>
+    public static UI_Control Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "pn_viewads", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(560, 370));
+        Ui.Ribbon(panel.Transform, "Header", "NOT ENOUGH COINS", 520, 146, Theme.Primary);
+        Ui.Image(panel.Transform, "Coin", new Vector2(0, 66), new Vector2(60, 60), Color.White, picture: Pictures.Coin);
+        UI_Control control = null!;
+        Ui.Button(panel.Transform, "WatchVideoBtn", "+1000 COINS", Icons.Video, new Vector2(0, -16), new Vector2(300, 66), Theme.Blue,
+            () => control.WatchAd_Cash_Lose());
+        Ui.Button(panel.Transform, "BackBtn", "BACK", Icons.Close, new Vector2(0, -110), Theme.PopUpButtonSize, Theme.Grey, () => control.back_viewads());
+        var holder = site.World.CreateObject("UI_Control", site.Canvas);
+        control = holder.Add(new UI_Control { pn_viewads = root });
+        root.SetActive(false);
+        return control;
+    }
+
     /// <summary>
-    /// Builds the behaviour under <paramref name="canvas"/> with the watch-a-video panel (hidden), the two coin buttons
-    /// (under <paramref name="winSide"/> and <paramref name="loseSide"/> when given, e.g. the result pages' panels) and
-    /// the control images of <paramref name="controls"/>: the touch layer's wheel and pedals, when the scene has them.
-    /// <paramref name="skins"/> are the store's pictures in item order (10 wheels, 5 accelerators, 5 brakes); without
-    /// them the page draws its own.
+    /// The two coin shortcut buttons, under <paramref name="winSide"/> and <paramref name="loseSide"/> (the result
+    /// pages' panels), and the label that shows the balance after a video. No scene places them yet.
     /// </summary>
-    public static UI_Control Build(World world, Transform canvas, Transform? winSide = null, Transform? loseSide = null,
-        (UiImage Wheel, UiImage Gas, UiImage Brake)? controls = null,
+    public void AddCoinButtons(Transform winSide, Transform loseSide, UiText? cash = null)
+    {
+        ButtonViewWinAds = Ui.Button(winSide, "ButtonViewWinAds", "+1000", Icons.Video, new Vector2(0, -280),
+            new Vector2(200, 60), Theme.Blue, WatchAd_Cash_Win).SceneObject;
+        ButtonViewFailAds = Ui.Button(loseSide, "ButtonViewFailAds", "+1000", Icons.Video, new Vector2(0, -280),
+            new Vector2(200, 60), Theme.Blue, WatchAd_Cash_Lose).SceneObject;
+        textCash = cash;
+    }
+
+    /// <summary>
+    /// Shows the store's chosen wheel and pedals on the touch layer's <paramref name="controls"/> when the scene starts.
+    /// <paramref name="skins"/> are the store's pictures in item order (10 wheels, 5 accelerators, 5 brakes); without
+    /// them the kit's own are used. No scene calls it yet: a course keeps the touch layer's own pictures.
+    /// </summary>
+    public void SkinControls((UiImage Wheel, UiImage Gas, UiImage Brake) controls,
         (List<Picture> Wheels, List<Picture> Gas, List<Picture> Brakes)? skins = null)
     {
-        var panelRoot = Ui.Page(canvas, "pn_viewads", Theme.Dim);
-        var panel = Ui.Panel(panelRoot.Transform, "PopUp", Vector2.Zero, new Vector2(560, 360));
-        Ui.Ribbon(panel.Transform, "Header", "NOT ENOUGH COINS", 520, 142, Theme.Primary);
-        Ui.Image(panel.Transform, "Coin", new Vector2(0, 40), new Vector2(72, 72), Color.White, picture: Pictures.Coin);
-        var cash = Ui.Text(panel.Transform, "textCash", "", 30, new Vector2(0, -18), new Vector2(300, 40), Theme.Gold);
-
-        UI_Control control = null!;
-        Ui.Button(panel.Transform, "ViewAdsBtn", "+1000", Icons.Video, new Vector2(-120, -100), new Vector2(210, 72),
-            Theme.Blue, () => control.WatchAd_Cash_Lose());
-        Ui.Button(panel.Transform, "BackBtn", "BACK", Icons.Close, new Vector2(120, -100), new Vector2(210, 72),
-            Theme.Grey, () => control.back_viewads());
-        var win = Ui.Button(winSide ?? canvas, "ButtonViewWinAds", "+1000", Icons.Video, new Vector2(0, -280),
-            new Vector2(200, 60), Theme.Blue, () => control.WatchAd_Cash_Win());
-        var lose = Ui.Button(loseSide ?? canvas, "ButtonViewFailAds", "+1000", Icons.Video, new Vector2(0, -280),
-            new Vector2(200, 60), Theme.Blue, () => control.WatchAd_Cash_Lose());
-
-        var holder = world.CreateObject("UI_Control", canvas);
-        control = holder.Add(new UI_Control
-        {
-            pn_viewads = panelRoot, textCash = cash, ButtonViewWinAds = win.SceneObject, ButtonViewFailAds = lose.SceneObject,
-            steeringwhell = controls?.Wheel, gas = controls?.Gas, brake = controls?.Brake,
-            sp_steeringwhell = skins?.Wheels ?? Pictures.SteeringWheels(), sp_gas = skins?.Gas ?? Pictures.Accelerators(),
-            sp_brake = skins?.Brakes ?? Pictures.Brakes(),
-        });
-        panelRoot.SetActive(false);
-        return control;
+        (steeringwhell, gas, brake) = controls;
+        sp_steeringwhell = skins?.Wheels ?? Pictures.SteeringWheels();
+        sp_gas = skins?.Gas ?? Pictures.Accelerators();
+        sp_brake = skins?.Brakes ?? Pictures.Brakes();
     }
 }

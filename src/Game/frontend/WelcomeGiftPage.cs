@@ -1,6 +1,7 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.ui;
 
@@ -55,10 +56,10 @@ public class WelcomeGiftPage : Behaviour
         Close();
     }
 
-    /// <summary>Builds the page (hidden) under <paramref name="canvas"/>.</summary>
-    public static WelcomeGiftPage Build(World world, Transform canvas)
+    /// <summary>Builds the page (hidden) under the site's canvas.</summary>
+    public static WelcomeGiftPage Build(PageSite site)
     {
-        var root = Ui.Page(canvas, "WelcomeGiftPage", Theme.Dim);
+        var root = Ui.Page(site.Canvas, "WelcomeGiftPage", Theme.Dim);
         var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, -10), new Vector2(640, 520));
         Ui.Ribbon(panel.Transform, "Header", "WELCOME GIFT", 600, 222, Theme.Primary);
         // The gift box, with a glow behind it and two coins tumbling out.

@@ -1,4 +1,7 @@
 using Busline.Engine.Input;
+using Busline.Engine.Rendering;
+using Busline.Engine.UI;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -43,5 +46,56 @@ public class ControlsHelpPage : Behaviour
     {
         var input = World.Input;
         if (input.WasPressed(GamepadButton.A) || input.WasPressed(GamepadButton.B)) Close();
+    }
+
+    /// <summary>
+    /// The controls help: a table of every control for keyboard, gamepad and mouse (<see cref="ControlsHelpPage.Rows"/>),
+    /// a footer line and a close button. Sized for the 1280×720 reference; on 4:3 it keeps that size, centred.
+    /// </summary>
+    public static ControlsHelpPage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "ControlsHelpPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(1140, 660));
+        Ui.Ribbon(panel.Transform, "Header", "CONTROLS", 560, 292, Theme.Primary);
+
+        // Column centres and widths across a 1080-wide table.
+        (string Title, float X, float Width)[] columns =
+            [("", -420, 240), ("KEYBOARD", -180, 240), ("GAMEPAD", 70, 260), ("MOUSE", 370, 340)];
+        var heads = Ui.Box(panel.Transform, "Columns", new Vector2(0, 218), new Vector2(1080, 40));
+        for (int c = 1; c < columns.Length; c++)
+            Ui.Text(heads.Transform, columns[c].Title, columns[c].Title, 26, new Vector2(columns[c].X, 0),
+                new Vector2(columns[c].Width - 10, 38), Theme.Gold);
+
+        var table = Ui.Box(panel.Transform, "Rows", Vector2.Zero, new Vector2(1080, 460));
+        var rows = ControlsHelpPage.Rows;
+        // The rows share the table's height, 40 units each at most.
+        float rowStep = MathF.Min(40f, 440f / rows.Count);
+        const float top = 176f;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var r = rows[i];
+            float y = top - i * rowStep;
+            var strip = Ui.Image(table.Transform, "Row" + (i + 1), new Vector2(0, y), new Vector2(1080, rowStep - 4),
+                i % 2 == 0 ? Theme.Strip : new Color(36, 54, 92), corner: 10);
+            string[] cells = [r.Action, r.Keyboard, r.Gamepad, r.Mouse];
+            string[] names = ["Action", "Keyboard", "Gamepad", "Mouse"];
+            for (int c = 0; c < cells.Length; c++)
+            {
+                if (cells[c].Length == 0) continue;
+                bool action = c == 0;
+                // Left-aligned action names start 16 units in from the strip's edge.
+                float x = action ? columns[0].X + 8 : columns[c].X;
+                Ui.Text(strip.Transform, names[c], cells[c], 24, new Vector2(x, 0), new Vector2(columns[c].Width - (action ? 0 : 12), rowStep - 8),
+                    action ? Theme.Gold : Theme.Text, align: action ? UiHorizontalAlign.Left : UiHorizontalAlign.Center);
+            }
+        }
+
+        Ui.Text(panel.Transform, "Footer", ControlsHelpPage.Footer, 22, new Vector2(-130, -288), new Vector2(780, 36), Theme.TextDim);
+        ControlsHelpPage page = null!;
+        Ui.Button(panel.Transform, "CloseBtn", "CLOSE", Icons.Close, new Vector2(420, -288), new Vector2(200, 56), Theme.Green,
+            () => page.Close());
+        page = root.Add(new ControlsHelpPage());
+        root.SetActive(false);
+        return page;
     }
 }

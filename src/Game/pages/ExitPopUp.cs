@@ -1,7 +1,9 @@
 using Busline.Engine.Platform;
 using Busline.Engine.Tweens;
+using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.services.promo;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -83,5 +85,21 @@ public class ExitPopUp : Behaviour
     {
         ExitInNoNet?.SetActive(false);
         isNativeExtiOpened = false;
+    }
+
+    /// <summary>The menu's exit popup controller; it stays active and watches the back key, its overlay starts hidden.</summary>
+    public static ExitPopUp Build(PageSite site)
+    {
+        var holder = site.World.CreateObject("ExitPopUp", site.Canvas);
+        holder.Add(new UiRect()).Stretch();
+        var overlay = Ui.Page(holder.Transform, "ExitInNoNet", Theme.Dim);
+        var panel = Ui.Panel(overlay.Transform, "PopUp", Vector2.Zero, new Vector2(560, 330));
+        Ui.Ribbon(panel.Transform, "Header", "EXIT GAME?", 520, 126, Theme.Primary);
+        Ui.Text(panel.Transform, "Message", "Do you really want to leave?", 30, new Vector2(0, 30), new Vector2(500, 50), Theme.TextDim);
+        ExitPopUp page = null!;
+        var yes = Ui.Button(panel.Transform, "YesBtn", "EXIT", Icons.Check, new Vector2(-125, -76), Theme.PopUpButtonSize, Theme.Red, () => page.YesClick());
+        var no = Ui.Button(panel.Transform, "NoBtn", "STAY", Icons.Close, new Vector2(125, -76), Theme.PopUpButtonSize, Theme.Green, () => page.NoClick());
+        page = holder.Add(new ExitPopUp { ExitInNoNet = overlay, PopUp = panel, YesBtn = yes.SceneObject, NoBtn = no.SceneObject });
+        return page;
     }
 }

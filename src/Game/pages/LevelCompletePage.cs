@@ -1,10 +1,13 @@
 using System.Globalization;
+using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
+using Busline.Game.services.promo;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -145,5 +148,45 @@ public class LevelCompletePage : Behaviour
     private static void SetText(UiText? label, int value)
     {
         if (label is not null) label.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The level complete page, hidden: the congratulations ribbon, the score rows, the buttons and the more-games tile.</summary>
+    public static LevelCompletePage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "LevelCompletePage", Theme.Dim);
+        var congrats = Ui.Box(root.Transform, "Congrats", new Vector2(0, 286), new Vector2(700, 110));
+        var ribbon = Ui.Image(congrats.Transform, "Ribbon", Vector2.Zero, new Vector2(560, 70), Theme.Green, corner: 35);
+        Ui.Text(ribbon.Transform, "Text", "CONGRATULATIONS!", 40, Vector2.Zero, new Vector2(520, 60), Theme.Text);
+        Ui.Image(congrats.Transform, "StarLeft", new Vector2(-318, 0), new Vector2(64, 64), Theme.Gold, picture: Icons.Star);
+        Ui.Image(congrats.Transform, "StarRight", new Vector2(318, 0), new Vector2(64, 64), Theme.Gold, picture: Icons.Star);
+
+        var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, -34), new Vector2(640, 510));
+        var title = Ui.Ribbon(panel.Transform, "Header", "LEVEL COMPLETE", 600, 216, Theme.Primary);
+        var score = Ui.Row(panel.Transform, "Strip1", Icons.Trophy, Theme.Gold, "LEVEL SCORE", 112, 540, out var strip1);
+        var coins = Ui.Row(panel.Transform, "Strip2", Pictures.Coin, Color.White, "COINS", 40, 540, out var strip2);
+        var points = Ui.Row(panel.Transform, "Strip3", Icons.Star, Theme.Gold, "REWARD POINTS", -32, 540, out var strip3);
+        // A race shows one row; this line says above it how the race went.
+        var raceNote = Ui.Text(panel.Transform, "RaceNote", "", 24, new Vector2(0, 112), new Vector2(560, 60), Theme.TextDim);
+        raceNote.SceneObject.SetActive(false);
+
+        LevelCompletePage page = null!;
+        var buttons = panel.Transform;
+        Ui.Button(buttons, "HomeBtn", "HOME", Icons.Home, new Vector2(-200, -122), new Vector2(180, 76), Theme.Grey, () => page.Home());
+        Ui.Button(buttons, "RetryBtn", "RETRY", Icons.Retry, new Vector2(0, -122), new Vector2(190, 76), Theme.Orange, () => page.Retry());
+        Ui.Button(buttons, "NextBtn", "NEXT", Icons.Next, new Vector2(200, -122), new Vector2(180, 76), Theme.Green, () => page.Next());
+        Ui.Button(buttons, "WatchVideoBtn", "+1000", Icons.Video, new Vector2(-200, -204), new Vector2(180, 60), Theme.Blue, () => page.WatchVideo());
+        Ui.Button(buttons, "ShareBtn", "SHARE", Icons.Share, new Vector2(200, -204), new Vector2(180, 60), Theme.Blue, () => page.ShareNow());
+
+        // Beside the panel: the feed's next game, shown by the hub when the page opens.
+        LCMoreGames.Build(site.World, root.Transform, new Vector2(478, -34));
+        replay.ReplayButton.AddTo(site.World, buttons, new Vector2(0, -204), new Vector2(190, 60));
+
+        page = root.Add(new LevelCompletePage
+        {
+            LevelScore_Txt = score, RaceReward_Txt = points, CoinsEarn_Txt = coins, Congrats = congrats,
+            Strip1 = strip1, Strip2 = strip2, Strip3 = strip3, Title = title, RaceNote = raceNote,
+        });
+        root.SetActive(false);
+        return page;
     }
 }

@@ -3,6 +3,7 @@ using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -81,5 +82,26 @@ public class LevelFailPage : Behaviour
         if (AdManager.instance is null) return;
         videoCallback ??= PageSteps.CoinsForVideo;
         AdManager.ShowRewardVideoWithCallback(videoCallback);
+    }
+
+    /// <summary>The level failed page, hidden: the reason line, home, retry and a video for coins.</summary>
+    public static LevelFailPage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "LevelFailPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", new Vector2(0, 0), new Vector2(600, 420));
+        Ui.Ribbon(panel.Transform, "Header", "LEVEL FAILED", 560, 172, Theme.Red).Color = Theme.Text;
+        var reason = Ui.Text(panel.Transform, "Reason", "", 28, new Vector2(0, 96), new Vector2(540, 40), Theme.Text);
+        Ui.Text(panel.Transform, "Message", "Don't give up! Try the level again.", 26, new Vector2(0, 58), new Vector2(520, 40), Theme.TextDim);
+        Ui.Image(panel.Transform, "Bus", new Vector2(0, 2), new Vector2(80, 80), Theme.Red, picture: Icons.Wrench);
+
+        LevelFailPage page = null!;
+        Ui.Button(panel.Transform, "HomeBtn", "HOME", Icons.Home, new Vector2(-130, -86), Theme.PopUpButtonSize, Theme.Grey, () => page.Home());
+        Ui.Button(panel.Transform, "RetryBtn", "RETRY", Icons.Retry, new Vector2(130, -86), Theme.PopUpButtonSize, Theme.Green, () => page.Next());
+        Ui.Button(panel.Transform, "WatchVideoBtn", "+1000 COINS", Icons.Video, new Vector2(0, -166), new Vector2(300, 60), Theme.Blue, () => page.WatchVideo());
+        var loading = Ui.LoadingBadge(root.Transform);
+
+        page = root.Add(new LevelFailPage { Loading = loading, ReasonText = reason });
+        root.SetActive(false);
+        return page;
     }
 }

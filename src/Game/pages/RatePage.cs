@@ -1,7 +1,9 @@
+using Busline.Engine.Rendering;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -71,5 +73,31 @@ public class RatePage : Behaviour
     {
         instance = null;
         RateSuccessCallBack = null;
+    }
+
+    /// <summary>The rate page; it hides itself until opened.</summary>
+    public static RatePage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "RatePage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(640, 420));
+        Ui.Ribbon(panel.Transform, "Header", "RATE US", 600, 168, Theme.Primary);
+        var desc = Ui.Text(panel.Transform, "Desc", "How do you like driving the bus?", 30, new Vector2(0, 82), new Vector2(560, 46), Theme.TextDim);
+
+        RatePage page = null!;
+        var fill = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            int count = i + 1;
+            var button = Ui.Button(panel.Transform, "RateStar" + count, "", null, new Vector2((i - 2) * 104f, -6), new Vector2(96, 96), Color.Clear, () => page.StarClick(count));
+            button.Transform.Find("Lip")!.SceneObject.SetActive(false);
+            Ui.Image(button.Transform, "Outline", Vector2.Zero, new Vector2(88, 88), Theme.Gold, picture: Icons.StarOutline);
+            fill.Add(Ui.Image(button.Transform, "Fill", Vector2.Zero, new Vector2(88, 88), Theme.Gold, picture: Icons.Star));
+        }
+        Ui.Text(panel.Transform, "Hint", "Pick your stars", 26, new Vector2(0, -130), new Vector2(240, 40), Theme.TextDim);
+        var rate = Ui.Button(panel.Transform, "RateBtn", "RATE", Icons.Star, new Vector2(0, -130), new Vector2(260, 70), Theme.Green, () => page.RateClick());
+        var thanks = Ui.Button(panel.Transform, "ThankYouBtn", "THANK YOU", Icons.Check, new Vector2(0, -130), new Vector2(260, 70), Theme.Blue, () => page.ThankYouClick());
+
+        page = root.Add(new RatePage { PopUp = panel, FillStars = fill, RateBtn = rate.SceneObject, ThankYouBtn = thanks.SceneObject, Desc = desc });
+        return page;
     }
 }

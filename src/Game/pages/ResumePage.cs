@@ -1,8 +1,10 @@
+using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 using Busline.Vehicles;
 
 namespace Busline.Game.pages;
@@ -85,5 +87,33 @@ public class ResumePage : Behaviour
         }
         if (GameManager.Instance is { } manager) manager.isUseHelp = true;
         Close();
+    }
+
+    /// <summary>The revive page, hidden: a video to repair the bus, with the countdown ring round it.</summary>
+    public static ResumePage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "ResumePage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(600, 470));
+        var title = Ui.Ribbon(panel.Transform, "Header", "REPAIR VEHICLE NOW !", 560, 196, Theme.Primary);
+        Ui.Text(panel.Transform, "Message", "Watch a video to continue", 28, new Vector2(0, 118), new Vector2(520, 44), Theme.TextDim);
+
+        var back = Ui.Image(panel.Transform, "RingBack", new Vector2(0, -8), new Vector2(190, 190), new Color(255, 255, 255, 40)).GetComponent<UiImage>()!;
+        back.FillMethod = UiFillMethod.Radial;
+        back.RingThickness = 16;
+        var ring = Ui.Image(panel.Transform, "FillImage", new Vector2(0, -8), new Vector2(190, 190), Theme.Green).GetComponent<UiImage>()!;
+        ring.FillMethod = UiFillMethod.Radial;
+        ring.RingThickness = 16;
+
+        ResumePage page = null!;
+        var watch = Ui.Button(panel.Transform, "WatchVideoBtn", "", Icons.Video, new Vector2(0, -8), new Vector2(140, 140), Theme.Blue, () => page.WatchVideo());
+        watch.GetComponent<UiImage>()!.CornerRadius = 70;
+        watch.Transform.Find("Lip")!.SceneObject.SetActive(false);
+        watch.Transform.Find("Icon")!.LocalPosition = new Vector3(0, 16, 0);
+        Ui.Text(panel.Transform, "Revive", "REVIVE", 24, new Vector2(0, -42), new Vector2(110, 28), Theme.Text);
+        Ui.Button(panel.Transform, "CloseBtn", "NO THANKS", Icons.Close, new Vector2(0, -170), new Vector2(250, 60), Theme.Grey, () => page.CloseBtn());
+
+        page = root.Add(new ResumePage { FillImage = ring, Tittle = title });
+        root.SetActive(false);
+        return page;
     }
 }

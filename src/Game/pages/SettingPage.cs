@@ -3,6 +3,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -104,4 +105,48 @@ public class SettingPage : Behaviour
     }
 
     public void MoreGames() => AdManager.instance?.ShowMoreGames();
+
+    /// <summary>The menu's settings page: the stored sound toggle, the steering speed, the controls help and more games.</summary>
+    public static SettingPage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "SettingPage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 640));
+        Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 282, Theme.Primary);
+        SettingPage page = null!;
+        var button = new Vector2(340, 72);
+        var half = new Vector2(168, 72);
+        // SOUND and GHOSTS share the top row, CONTROLS and MORE GAMES the bottom one.
+        var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 190), half, Theme.Blue, () => page.OnSoundClick());
+        replay.GhostSwitch.AddTo(panel.Transform, new Vector2(86, 190), half);
+        VolumeSlider.Build(site.World, "MasterVolume", panel.Transform, "VOLUME", StoredKeys.MasterVolume, 114);
+        VolumeSlider.Build(site.World, "MusicVolume", panel.Transform, "MUSIC", StoredKeys.MusicVolume, 56);
+        VolumeSlider.Build(site.World, "EffectsVolume", panel.Transform, "EFFECTS", StoredKeys.EffectsVolume, -2);
+
+        // Steering speed: a strip with its caption, − and + steps and the value between them.
+        var steering = Ui.Image(panel.Transform, "Steering", new Vector2(0, -76), new Vector2(440, 76), Theme.Strip, corner: 16);
+        Ui.Text(steering.Transform, "Caption", "STEERING", 26, new Vector2(-112, 0), new Vector2(190, 50), Theme.TextDim, align: UiHorizontalAlign.Left);
+        StepButton("SteerSlowerBtn", steering.Transform, "-", 28, Theme.Orange, () => page.SteerSlower());
+        var value = Ui.Text(steering.Transform, "Value", SteerSensitivity.Caption(SteerSensitivity.Default), 30, new Vector2(112, 0),
+            new Vector2(100, 50), Theme.Gold);
+        StepButton("SteerFasterBtn", steering.Transform, "+", 196, Theme.Green, () => page.SteerFaster());
+
+        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -160), button, Theme.Blue,
+            () => page.OnScreenClick());
+        Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", null, new Vector2(-86, -248), half, Theme.Teal, () => page.ShowControls());
+        Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", null, new Vector2(86, -248), half, Theme.Orange, () => page.MoreGames());
+        Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 290), new Vector2(64, 64), Theme.Red, () => page.Close());
+        var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
+        var caption = screen.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!;
+        page = root.Add(new SettingPage { sp_sound = icon, img_on = Icons.SoundOn, img_off = Icons.SoundOff, SteerValue = value, ScreenCaption = caption });
+        root.SetActive(false);
+        page.ControlsHelp = ControlsHelpPage.Build(site);
+        return page;
+    }
+
+    /// <summary>A round − or + step button with a large sign.</summary>
+    private static void StepButton(string name, Transform parent, string sign, float x, Color colour, Action onClick)
+    {
+        var b = Ui.Button(parent, name, "", null, new Vector2(x, 0), new Vector2(60, 56), colour, onClick);
+        Ui.Text(b.Transform, "Sign", sign, 44, new Vector2(0, 3), new Vector2(50, 50), Theme.Text);
+    }
 }

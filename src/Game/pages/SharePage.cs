@@ -2,6 +2,7 @@ using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.state;
+using Busline.Game.ui;
 
 namespace Busline.Game.pages;
 
@@ -52,4 +53,18 @@ public class SharePage : Behaviour
     }
 
     public virtual void Close() => SceneObject.SetActive(false);
+
+    /// <summary>The share page; it hides itself until opened.</summary>
+    public static SharePage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "SharePage", Theme.Dim);
+        var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(600, 330));
+        Ui.Ribbon(panel.Transform, "Header", "SHARE THE GAME", 560, 126, Theme.Primary);
+        var desc = Ui.Text(panel.Transform, "Desc", "Tell your friends about the bus!", 30, new Vector2(0, 38), new Vector2(520, 46), Theme.TextDim);
+        SharePage page = null!;
+        Ui.Button(panel.Transform, "ShareBtn", "SHARE", Icons.Share, new Vector2(0, -64), new Vector2(280, 76), Theme.Green, () => page.ShareClick());
+        var close = Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(270, 136), new Vector2(64, 64), Theme.Red, () => page.Close());
+        page = root.Add(new SharePage { PopUp = panel, CloseBtn = close.SceneObject, Desc = desc });
+        return page;
+    }
 }

@@ -1,4 +1,5 @@
 using Busline.Engine.Audio;
+using Busline.Game.content.sound;
 using Busline.Game.state;
 
 namespace Busline.Game.pages;
@@ -57,4 +58,22 @@ public class SoundManager : Behaviour
     public void ButtonSound() => audio_btn?.Play();
 
     public void InGameMusic() { }
+
+    /// <summary>A scene's sound manager with its sources; the driving music starts by itself where <paramref name="drivingMusic"/> is set.</summary>
+    public static SoundManager Build(World world, Transform? parent, bool drivingMusic)
+    {
+        var holder = world.CreateObject("SoundManager", parent);
+        AudioSource Source(string name, AudioClip clip, bool loop, float volume, bool playOnEnable = false, AudioBus bus = AudioBus.Music) =>
+            world.CreateObject(name, holder.Transform).Add(new AudioSource { Clip = clip, Loop = loop, Volume = volume, PlayOnEnable = playOnEnable, Bus = bus });
+        return holder.Add(new SoundManager
+        {
+            audio_menu = Source("audio_menu", SoundBank.MenuMusic, true, SoundMix.MenuMusic),
+            audio_btn = Source("audio_btn", SoundBank.ButtonClick, false, SoundMix.Click, bus: AudioBus.Effects),
+            audio_levelFail = Source("audio_levelFail", SoundBank.LevelFail, false, SoundMix.FailJingle),
+            audio_levelWin = Source("audio_levelWin", SoundBank.LevelWin, false, SoundMix.WinJingle),
+            audio_ingame = Source("audio_ingame", SoundBank.DrivingMusic, true, SoundMix.CourseMusic, drivingMusic),
+            audio_levelSelection = Source("audio_levelSelection", SoundBank.LevelSelectionMusic, true, SoundMix.SelectionMusic),
+            audio_multi_shuffe = Source("audio_multi_shuffe", SoundBank.OpponentShuffle, false, SoundMix.Shuffle),
+        });
+    }
 }

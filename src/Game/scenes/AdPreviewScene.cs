@@ -1,5 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.services.ads.overlay;
 using Busline.Game.services.analytics;
@@ -60,6 +61,6 @@ public static class AdPreviewScene
             Ui.PillButton(page.Transform, buttons[i].Name, buttons[i].Label, 30, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 90 - i * 100), new Vector2(460, 78),
                 ButtonBlue, onClick: buttons[i].Click);
         // Last, so that it opens over the buttons.
-        controller.Popup = CoinsAddedPopUpPage.Build(page);
+        controller.Popup = GamePages.CoinsAdded.Build(new PageSite(world, page.Transform));
     }
 }

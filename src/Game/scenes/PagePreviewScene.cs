@@ -1,6 +1,5 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
-using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
@@ -18,12 +17,8 @@ public static class PagePreviewScene
     public const string Name = "PagePreview";
     public const int BuildIndex = 106;
 
-    public static readonly IReadOnlyList<string> Pages =
-        ["level-complete", "level-fail", "revive", "pause", "quit", "star-panel", "rate", "share", "settings", "exit", "coins-panel", "controls",
-            "more-games", "exit-view", "lc-more-games", "menu-ad"];
-
-    /// <summary>The pages that show the cross-promotion feed; they open once the built-in feed has arrived.</summary>
-    public static readonly IReadOnlyList<string> PromoPages = ["more-games", "exit-view", "lc-more-games", "menu-ad"];
+    /// <summary>The pages it shows, in the order <see cref="GamePages.Previews"/> lists them.</summary>
+    public static readonly IReadOnlyList<string> Pages = GamePages.Previews.Select(p => p.Name).ToList();
 
     /// <summary>The page the next build shows (the launch record's).</summary>
     public static string Page { get => LaunchRecord.Current.PreviewPage; set => LaunchRecord.Current = LaunchRecord.Current with { PreviewPage = value }; }
@@ -52,55 +47,14 @@ public static class PagePreviewScene
 
         var canvas = world.CreateObject("PagesCanvas");
         canvas.Add(new Canvas { SortOrder = 50 });
-        var c = canvas.Transform;
-        PageBuilders.Sound(world, null, drivingMusic: false);
-        if (PromoPages.Contains(Page)) PromoFeed(world);
-        Action open = Page switch
-        {
-            "level-complete" => WithUi(world, c, ui => (ui._levelComplete = PageBuilders.LevelComplete(world, c)).Open),
-            // As a wreck ends a run, so the page shows its reason line.
-            "level-fail" => WithUi(world, c, ui =>
-            {
-                ui._levelfial = PageBuilders.LevelFail(world, c);
-                return () => ui.ShowLevelFail(FailReason.Wrecked);
-            }),
-            "revive" => WithUi(world, c, ui => (ui._resumepage = PageBuilders.Resume(world, c)).Open),
-            "pause" => WithUi(world, c, ui => (ui._pausepage = PageBuilders.Pause(world, c)).Open),
-            "quit" => WithUi(world, c, ui => (ui._QuitPage = PageBuilders.Quit(world, c)).Open),
-            "star-panel" => WithUi(world, c, ui =>
-            {
-                var panel = PageBuilders.StarPanel(world, c).SceneObject;
-                ui.pn_rate = panel;
-                return () => panel.SetActive(true);
-            }),
-            "rate" => PageBuilders.Rate(world, c).Open,
-            "share" => PageBuilders.Share(world, c).Open,
-            "settings" => PageBuilders.Settings(world, c).Open,
-            "controls" => WithUi(world, c, ui =>
-            {
-                // Over the pause page, where a player meets it while driving.
-                var pause = ui._pausepage = PageBuilders.Pause(world, c);
-                return () =>
-                {
-                    pause.Open();
-                    pause.ShowControls();
-                };
-            }),
-            // The exit popup opens on the back key; the preview shows its overlay as that key would.
-            "exit" => ExitOpen(PageBuilders.Exit(world, c)),
-            "coins-panel" => WithUi(world, c, ui =>
-            {
-                var control = PageBuilders.CoinsPanel(world, c);
-                return () => control.pn_viewads?.SetActive(true);
-            }),
-            "more-games" => () => WebViewController.instance?.ShowMoreGames(),
-            "exit-view" => () => WebViewController.instance?.BackPressedAction(),
-            "lc-more-games" => WithUi(world, c, ui => (ui._levelComplete = PageBuilders.LevelComplete(world, c)).Open),
-            "menu-ad" => services.promo.PromoPages.MenuAd(world, c).showMenuAd,
-            _ => throw new ArgumentException($"there is no page '{Page}'; the pages are: {string.Join(", ", Pages)}"),
-        };
+        var site = new PageSite(world, canvas.Transform);
+        SoundManager.Build(world, null, drivingMusic: false);
+        var preview = GamePages.Previews.FirstOrDefault(p => p.Name == Page)
+            ?? throw new ArgumentException($"there is no page '{Page}'; the pages are: {string.Join(", ", Pages)}");
+        if (preview.ShowsFeed) PromoFeed(world);
+        var open = preview.Open(new PreviewStage(site));
         // On the first frame, after every page has woken and hidden itself; the feed's pages once the feed is in.
-        if (PromoPages.Contains(Page)) world.CreateObject("PagePreview").Add(new PromoPreviewOpener { Open = open });
+        if (preview.ShowsFeed) world.CreateObject("PagePreview").Add(new PromoPreviewOpener { Open = open });
         else world.CreateObject("PagePreview").Add(new PagePreviewOpener { Open = open });
     }
 
@@ -112,19 +66,6 @@ public static class PagePreviewScene
         if (WebViewController.instance is not { IsAlive: true }) world.CreateObject("WebViewController").AddComponent<WebViewController>();
         if (XMLReader.instance is not { IsAlive: true }) world.CreateObject("XMLReader").AddComponent<XMLReader>();
     }
-
-    private static Action WithUi(World world, Transform canvas, Func<UIManager, Action> place)
-    {
-        var ui = world.CreateObject("UIManager").Add(new UIManager());
-        ui._loadingpage = MenuScene.BuildLoading(world, canvas).GetComponent<LoadingPage>();
-        return place(ui);
-    }
-
-    private static Action ExitOpen(ExitPopUp exit) => () =>
-    {
-        exit.ExitInNoNet?.SetActive(true);
-        exit.isNativeExtiOpened = true;
-    };
 
     private static void Stripe(World world, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, float y, float height, Color colour)
     {

@@ -1,6 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
-using Busline.Game.frontend;
+using Busline.Game.pages;
 using Busline.Game.ui;
 
 namespace Busline.Game.scenes;
@@ -23,6 +23,6 @@ public static class ProfilePreviewScene
         var backdrop = world.CreateObject("Backdrop", canvas.Transform);
         backdrop.Add(new UiRect()).Stretch();
         backdrop.Add(new UiImage { Picture = Pictures.MenuBackdrop, RaycastTarget = false });
-        SelectProfile.Build(world, canvas.Transform).Open();
+        GamePages.Profile.Build(new PageSite(world, canvas.Transform)).Open();
     }
 }

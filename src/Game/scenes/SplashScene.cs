@@ -2,6 +2,7 @@ using System.Reflection;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
@@ -129,7 +130,7 @@ public static class SplashScene
             ShadowColor = new Color(0, 0, 0, 170), ShadowOffset = new Vector2(2, -2),
         });
 
-        WelcomeGiftPage.Build(world, t);
+        GamePages.WelcomeGift.Build(new PageSite(world, t));
 
         // Last: the hub finds its loading overlay and the gift page already in place.
         world.CreateObject("AdManager").Add(new AdManager { Loading = loadingPage.SceneObject });

@@ -128,16 +128,11 @@ public static class Theme1Scene
     {
         var canvas = world.CreateObject("PagesCanvas");
         canvas.Add(new Canvas { SortOrder = 50 });
-        var c = canvas.Transform;
-        ui._levelComplete = PageBuilders.LevelComplete(world, c);
-        ui._levelfial = PageBuilders.LevelFail(world, c);
-        ui._resumepage = PageBuilders.Resume(world, c);
-        ui._pausepage = PageBuilders.Pause(world, c);
-        ui._QuitPage = PageBuilders.Quit(world, c);
-        ui.pn_rate = PageBuilders.StarPanel(world, c).SceneObject;
-        PageBuilders.CoinsPanel(world, c);
-        ui._loadingpage = MenuScene.BuildLoading(world, c).GetComponent<LoadingPage>();
-        PageBuilders.Sound(world, null, drivingMusic: true);
+        var site = new PageSite(world, canvas.Transform);
+        GamePages.PlaceCoursePages(ui, site);
+        GamePages.CoinsPanel.Build(site);
+        ui._loadingpage = GamePages.Loading.Build(site);
+        SoundManager.Build(world, null, drivingMusic: true);
     }
 
     private static Transform PlayerBus(World world, int index, Transform parent)

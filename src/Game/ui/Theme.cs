@@ -59,6 +59,9 @@ public static class Theme
 
     public static readonly Vector2 ButtonSize = new(280, 88);
 
+    /// <summary>A popup panel's paired buttons (yes and no, home and retry).</summary>
+    public static readonly Vector2 PopUpButtonSize = new(220, 76);
+
     private static readonly Lazy<Picture> panel = new(() => GeneratedContent.Picture(512, 384, "ui_panel", () => DrawPanel(512, 384)));
     private static readonly Dictionary<UiButtonKind, Picture> buttons = new();
 

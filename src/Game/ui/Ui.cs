@@ -243,4 +243,12 @@ public static class Ui
         Paint(badge, new Color(250, 204, 40), 6);
         Text(badge.Transform, "AdBadgeText", "Ad", height * 0.62f, null, new Color(30, 30, 30), shadow: false);
     }
+
+    /// <summary>The "LOADING..." badge low on a result or pause page, hidden by the page until it leaves the scene.</summary>
+    public static SceneObject LoadingBadge(Transform parent)
+    {
+        var badge = Image(parent, "Loading", new Vector2(0, -300), new Vector2(300, 56), Theme.Strip, corner: 28);
+        Text(badge.Transform, "Text", "LOADING...", 28, Vector2.Zero, new Vector2(280, 48), Theme.Text);
+        return badge;
+    }
 }

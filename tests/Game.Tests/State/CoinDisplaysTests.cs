@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busline.Engine;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
 using Busline.Game.Tests.Support;
@@ -26,7 +27,7 @@ public sealed class CoinDisplaysTests : IDisposable
     [InlineData(0f)]
     public void CoinsAddedPopUp_Open_SlidesInThenPopsCloseButtonOnRealTime(float timeScale)
     {
-        var popup = CoinsAddedPopUpPage.Build(Canvas());
+        var popup = GamePages.CoinsAdded.Build(new PageSite(game.World, Canvas().Transform));
         game.World.Time.TimeScale = timeScale;
         popup.Open(1000, AdManager.RewardDescType.WatchVideo);
         game.Host.Step();
@@ -43,7 +44,7 @@ public sealed class CoinDisplaysTests : IDisposable
         game.Host.RunSeconds(0.7);
         Assert.Equal(1f, popup.CloseBtn.Transform.LocalScale.X, 3);
 
-        Assert.True(UiSystem.Of(game.World).Click(CoinsAddedPopUpPage.CloseButtonName));
+        Assert.True(UiSystem.Of(game.World).Click(CoinsAddedPopUp.CloseButtonName));
         Assert.False(popup.SceneObject.ActiveSelf);
     }
 

@@ -184,7 +184,7 @@ public sealed class HubTests : IDisposable
     [Fact]
     public void Hub_AddCoinsWithDelay_CreditsAndOpensThePopupWithTheKindGiven()
     {
-        var popup = CoinsAddedPopUpPage.Build(game.World.CreateObject("Canvas"));
+        var popup = GamePages.CoinsAdded.Build(new PageSite(game.World, game.World.CreateObject("Canvas").Transform));
         StoreManager.SET_COINS(10);
         hub.AddCoinsWithDelay(2f, 40, AdManager.RewardDescType.Rating);
         game.Host.RunSeconds(1.9);

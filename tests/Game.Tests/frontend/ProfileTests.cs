@@ -1,5 +1,6 @@
 using Busline.Engine.UI;
 using Busline.Game.frontend;
+using Busline.Game.pages;
 using Busline.Game.scenes;
 using Busline.Game.state;
 using Busline.Game.Tests.Support;
@@ -102,7 +103,7 @@ public sealed class ProfileTests : IDisposable
         var own = Enumerable.Range(0, 5).Select(i => new Busline.Engine.Rendering.Picture(8, 8, "own-" + i)).ToList();
         var canvas = game.World.CreateObject("OtherCanvas");
         canvas.Add(new Canvas());
-        var other = SelectProfile.Build(game.World, canvas.Transform, own);
+        var other = SelectProfile.Build(new PageSite(game.World, canvas.Transform), own);
         Assert.Equal(own, other.AllPics.Select(p => p.GetComponent<UiImage>()!.Picture));
     }
 

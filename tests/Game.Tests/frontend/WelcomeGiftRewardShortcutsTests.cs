@@ -1,5 +1,7 @@
+using System.Numerics;
 using Busline.Engine.UI;
 using Busline.Game.frontend;
+using Busline.Game.pages;
 using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.ads.network;
@@ -34,7 +36,11 @@ public sealed class WelcomeGiftRewardShortcutsTests : IDisposable
         canvas.Add(new Canvas());
         UiImage Image(string name) => game.World.CreateObject(name, canvas.Transform).Add(new UiImage());
         images = (Image("Wheel"), Image("Gas"), Image("Brake"));
-        control = UI_Control.Build(game.World, canvas.Transform, controls: images);
+        // The coins panel, with the coin buttons, the balance label and the skinned controls beside it.
+        control = GamePages.CoinsPanel.Build(new PageSite(game.World, canvas.Transform));
+        var cash = Ui.Text(canvas.Transform, "textCash", "", 30, Vector2.Zero, new Vector2(300, 40));
+        control.AddCoinButtons(canvas.Transform, canvas.Transform, cash);
+        control.SkinControls(images);
         game.Host.Step();
         Assert.True(game.Host.RunUntil(() => AdNetwork.For(game.World).Rewarded.IsAdReady("0000000000000a02"), maxFrames: 400));
     }

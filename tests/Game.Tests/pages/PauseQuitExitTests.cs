@@ -94,7 +94,7 @@ public sealed class PauseQuitExitTests
             canvas.Add(new Canvas());
             Game.Add<AdManager>("AdManager").ExitLink = exitLink;
             Web = Game.Add<WebViewController>("WebViewController");
-            Exit = PageBuilders.Exit(Game.World, canvas.Transform);
+            Exit = GamePages.Exit.Build(new PageSite(Game.World, canvas.Transform));
             Game.Host.Step();
         }
 

@@ -17,7 +17,7 @@ public sealed class SoundAndRatingTests
     public void SettingPage_SoundSwitch_StoresAndFollowsTheKey()
     {
         using var g = new TestGame();
-        var page = PageBuilders.Settings(g.World, NewCanvas(g).Transform);
+        var page = GamePages.Settings.Build(new PageSite(g.World, NewCanvas(g).Transform));
         Assert.Equal("true", g.Settings.GetString("IsPlayingSound", ""));
         Assert.Equal(1f, AudioListener.Volume);
         page.Open();
@@ -40,7 +40,7 @@ public sealed class SoundAndRatingTests
     public void SettingPage_ScreenSwitch_GoesFullScreenAndBack_AndFollowsF11()
     {
         using var g = new TestGame();
-        var page = PageBuilders.Settings(g.World, NewCanvas(g).Transform);
+        var page = GamePages.Settings.Build(new PageSite(g.World, NewCanvas(g).Transform));
         page.Open();
         g.Host.Step();
         Assert.Equal("FULL SCREEN", page.ScreenCaption!.Text);
@@ -61,7 +61,7 @@ public sealed class SoundAndRatingTests
     {
         using var f = new PageFixture(ads: true);
         f.World.Settings.SetString("IsPlayingSound", "false");
-        var settings = PageBuilders.Settings(f.World, f.World.Find("Canvas")!.Transform);
+        var settings = GamePages.Settings.Build(new PageSite(f.World, f.World.Find("Canvas")!.Transform));
         Assert.Equal(0f, AudioListener.Volume);
         f.Ui.ShowPausePage();
         Assert.NotNull(f.Network.Showing);
@@ -151,7 +151,7 @@ public sealed class SoundAndRatingTests
     {
         using var g = new TestGame();
         g.Add<AdManager>("AdManager");
-        var page = PageBuilders.Rate(g.World, NewCanvas(g).Transform);
+        var page = GamePages.Rate.Build(new PageSite(g.World, NewCanvas(g).Transform));
         page.Open();
         foreach (var c in clicks) page.StarClick(c);
         Assert.Equal(lit, page.FillStars.Count(s => s.ActiveSelf));
@@ -167,7 +167,7 @@ public sealed class SoundAndRatingTests
         using var g = new TestGame();
         g.Add<AdManager>("AdManager");
         var canvas = NewCanvas(g).Transform;
-        var page = PageBuilders.Rate(g.World, canvas);
+        var page = GamePages.Rate.Build(new PageSite(g.World, canvas));
         var rateButton = Ui.Button(canvas, "MenuRate", "RATE", null, default, new(200, 60), default, () => { });
         rateButton.SceneObject.Add(new RateBtnHandler());
         g.Host.Step();
@@ -187,7 +187,7 @@ public sealed class SoundAndRatingTests
     {
         using var g = new TestGame();
         g.Add<AdManager>("AdManager");
-        var page = PageBuilders.Share(g.World, NewCanvas(g).Transform);
+        var page = GamePages.Share.Build(new PageSite(g.World, NewCanvas(g).Transform));
         page.Open();
         g.Host.RunSeconds(2.4);
         Assert.False(UiSystem.Of(g.World).Click("CloseBtn"));
@@ -202,7 +202,7 @@ public sealed class SoundAndRatingTests
     {
         using var g = new TestGame();
         g.Add<AdManager>("AdManager");
-        var page = PageBuilders.Share(g.World, NewCanvas(g).Transform);
+        var page = GamePages.Share.Build(new PageSite(g.World, NewCanvas(g).Transform));
         page.Open();
         Assert.True(UiSystem.Of(g.World).Click("ShareBtn"));
         Assert.Equal("true", g.Settings.GetString("IsFBShared", "false"));

@@ -86,7 +86,7 @@ public sealed class PromoPageTests : IDisposable
     {
         var canvas = p.Game.World.CreateObject("Canvas");
         canvas.Add(new Canvas());
-        return PromoPages.SocialRow(p.Game.World, canvas.Transform, default, default);
+        return SocialBtnsController.Build(p.Game.World, canvas.Transform, default, default);
     }
 
     /// <summary>Used networks (F, Y, T, I) and the stored position → the button shown (−1 none) and the position stored after.</summary>
@@ -110,7 +110,7 @@ public sealed class PromoPageTests : IDisposable
         Assert.Equal(shown, row.ShownButton);
         Assert.Equal(shown >= 0, row.IsFoundPossibility);
         Assert.Equal(storedAfter, settings.GetInt(StoredKeys.ScocialBtnType, -9));
-        Assert.Equal("+" + PromoPages.SocialReward, row.FBCoinsTxt!.Text);
+        Assert.Equal("+" + SocialBtnsController.SocialReward, row.FBCoinsTxt!.Text);
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class PromoPageTests : IDisposable
     {
         var canvas = p.Game.World.CreateObject("Canvas");
         canvas.Add(new Canvas());
-        var exit = PageBuilders.Exit(p.Game.World, canvas.Transform);
+        var exit = GamePages.Exit.Build(new PageSite(p.Game.World, canvas.Transform));
         p.Game.Host.Step();
         Press(Key.Escape);
         Assert.True(p.Web.showExitView);

@@ -1,5 +1,6 @@
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.pages;
 using Busline.Game.services.promo;
 
 namespace Busline.Game.Tests.promo;
@@ -11,7 +12,7 @@ internal static class TileFixture
     {
         var canvas = p.Game.World.CreateObject("Canvas");
         canvas.Add(new Canvas());
-        return PromoPages.MoreGamesTile(p.Game.World, canvas.Transform, default);
+        return LCMoreGames.Build(p.Game.World, canvas.Transform, default);
     }
 
     public static Picture? PictureOf(LCMoreGames tiles, int index) =>

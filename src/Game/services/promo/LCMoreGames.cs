@@ -70,4 +70,31 @@ public class LCMoreGames : Behaviour
     }
 
     internal static void ResetStatics() => instance = null;
+
+    /// <summary>The more-games tile beside the level complete panel: a ribbon and one tile per picture (up to ten).</summary>
+    public static LCMoreGames Build(World world, Transform page, Vector2 position)
+    {
+        var holder = Ui.Box(page, "LCMoreGames", position, new Vector2(270, 262));
+        Ui.Image(holder.Transform, "Back", Vector2.Zero, new Vector2(270, 262), Theme.PanelEdge, corner: 22);
+        Ui.Image(holder.Transform, "Face", Vector2.Zero, new Vector2(262, 254), Theme.PanelFace, corner: 18);
+        var ribbon = Ui.Image(holder.Transform, "Ribbon", new Vector2(0, 104), new Vector2(230, 44), Theme.Orange, corner: 16);
+        Ui.Text(ribbon.Transform, "Title", "MORE GAMES", 26, Vector2.Zero, new Vector2(210, 38), Theme.Text);
+        LCMoreGames tiles = null!;
+        var list = new List<SceneObject>();
+        for (int i = 0; i < XMLReader.MaxMoreGames; i++)
+        {
+            int index = i;
+            var tile = Ui.Button(holder.Transform, "MGTile" + (i + 1), "", null, new Vector2(0, -22), new Vector2(240, 190), Theme.Strip,
+                () => tiles.MGBtnClick(index));
+            Ui.Image(tile.SceneObject.Transform, "Picture", new Vector2(0, 22), new Vector2(228, 142), Theme.Grey, corner: 12);
+            var play = Ui.Image(tile.SceneObject.Transform, "Play", new Vector2(0, -70), new Vector2(150, 38), Theme.Green, corner: 18);
+            Ui.Text(play.Transform, "Caption", "PLAY", 24, Vector2.Zero, new Vector2(130, 32), Theme.Text);
+            tile.SceneObject.SetActive(false);
+            list.Add(tile.SceneObject);
+        }
+        // Pictures keep their shape inside the tile.
+        foreach (var tile in list) tile.Transform.Find("Picture")!.SceneObject.GetComponent<UiImage>()!.PreserveAspect = true;
+        tiles = holder.Add(new LCMoreGames { MGList = list });
+        return tiles;
+    }
 }

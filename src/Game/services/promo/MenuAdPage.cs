@@ -1,9 +1,11 @@
 using System.Collections;
+using Busline.Engine.Rendering;
 using Busline.Engine.Timing;
 using Busline.Engine.Tweens;
 using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
+using Busline.Game.ui;
 
 namespace Busline.Game.services.promo;
 
@@ -78,4 +80,23 @@ public class MenuAdPage : Behaviour
     }
 
     internal static void ResetStatics() => instance = null;
+
+    /// <summary>The full-screen menu ad over the menu; hidden until the hub opens it.</summary>
+    public static MenuAdPage Build(PageSite site)
+    {
+        var root = Ui.Page(site.Canvas, "MenuAdPage", Theme.Dim);
+        MenuAdPage page = null!;
+                // Clear of the banner along the foot of the screen.
+        var frame = Ui.Image(root.Transform, "Frame", new Vector2(0, 36), new Vector2(896, 506), Theme.PanelEdge, corner: 24);
+        var ad = Ui.Image(frame.Transform, "MenuAdImg", Vector2.Zero, new Vector2(880, 495), Color.White, corner: 18);
+        ad.Add(new UiGroup());
+        var image = ad.GetComponent<UiImage>()!;
+        image.RaycastTarget = true;
+        ad.Add(new UiButton()).OnClick.Add(() => page.MenuAdClick());
+        var close = Ui.Button(frame.Transform, "CloseBtn", "", Icons.Close, new Vector2(436, 240), new Vector2(72, 72), Theme.Red,
+            () => page.Close());
+        Ui.Text(frame.Transform, "AdTag", "AD", 22, new Vector2(-408, 230), new Vector2(60, 30), Theme.Text);
+        page = root.Add(new MenuAdPage { MenuAdImg = image, CloseBtn = close.SceneObject });
+        return page;
+    }
 }
