@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Busline.Engine;
 using Busline.Engine.Diagnostics;
@@ -45,12 +46,14 @@ public class TrafficBenchmarks
         var driving = sizes.ToDictionary(n => n, _ => 0);
         var rays = sizes.ToDictionary(n => n, _ => 0.0);
         var garbage = sizes.ToDictionary(n => n, _ => 0.0);
+        var cpu = sizes.ToDictionary(n => n, _ => new List<double>());
         for (int r = 0; r < rounds; r++)
             foreach (var n in sizes)
             {
-                var (frameUs, moving, r_, kb) = Measure(level, n, gameSeconds);
+                var (frameUs, moving, r_, kb, cpuUs) = Measure(level, n, gameSeconds);
                 garbage[n] = kb;
                 us[n].Add(frameUs);
+                cpu[n].Add(cpuUs);
                 driving[n] = moving;
                 rays[n] = r_;
             }
@@ -69,6 +72,14 @@ public class TrafficBenchmarks
                 $"{each,5:F1} us per car per frame [{rounds_.Min():F1}..{rounds_.Max():F1}], {1e6 / m / 50:F1}x real time, {rays[n]:F0} rays/frame, {garbage[n]:F1} KB allocated/frame");
         }
         Console.WriteLine($"traffic: cost per car at 200 / at 10: {perCar[^1] / perCar[0]:F2} (1.00 is linear)");
+        // The same from the stepping thread's own CPU time, which a machine shared with other work disturbs far less
+        // than wall time (time the thread waits for a core is not counted; caches shared with others still are).
+        if (cpu[0].All(double.IsFinite))
+        {
+            double cpuBase = Median(cpu[0]);
+            var cpuPerCar = Sizes.Select(n => (Median(cpu[n]) - cpuBase) / n).ToArray();
+            Console.WriteLine($"traffic: thread CPU time per car per frame at {string.Join(", ", Sizes)} cars: {string.Join(", ", cpuPerCar.Select(v => v.ToString("F1")))} us; at 200 / at 10: {cpuPerCar[^1] / cpuPerCar[0]:F2}");
+        }
         var result = (perCar[^1] / perCar[0], perCar[^1]);
         if (!spacing) return result;
 
@@ -92,8 +103,8 @@ public class TrafficBenchmarks
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    /// <summary>Mean wall time per frame over <paramref name="gameSeconds"/> after a settling second, and the extra cars still driving.</summary>
-    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame) Measure(int level, int cars, double gameSeconds, bool oneChain = false)
+    /// <summary>Mean wall time per frame over <paramref name="gameSeconds"/> after a settling second, the extra cars still driving, and the thread's CPU time per frame.</summary>
+    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame, double CpuUs) Measure(int level, int cars, double gameSeconds, bool oneChain = false)
     {
         GameStatics.ResetAll();
         var runner = new CourseRunner { Level = level };
@@ -111,6 +122,7 @@ public class TrafficBenchmarks
         var physics = host.World.GetSystem<PhysicsWorld>()!;
         long rays = 0;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = ThreadCpuSeconds();
         var sw = Stopwatch.StartNew();
         for (int f = 0; f < frames; f++)
         {
@@ -118,11 +130,37 @@ public class TrafficBenchmarks
             rays += physics.LastStepRayCount;
         }
         sw.Stop();
+        double cpuSeconds = ThreadCpuSeconds() - cpu0;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int moving = extra.Count(c => c.Ismoving);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
-        return (sw.Elapsed.TotalMicroseconds / frames, moving, rays / (double)frames, allocated / 1024.0 / frames);
+        return (sw.Elapsed.TotalMicroseconds / frames, moving, rays / (double)frames, allocated / 1024.0 / frames, cpuSeconds * 1e6 / frames);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Timespec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out Timespec time);
+
+    /// <summary>CPU seconds the calling thread has used (Linux), or NaN where that clock is not at hand.</summary>
+    private static double ThreadCpuSeconds()
+    {
+        const int threadCpuClock = 3;
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        try
+        {
+            return ClockGetTime(threadCpuClock, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : double.NaN;
+        }
+        catch (DllNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 
     /// <summary>Copies of the scene's traffic templates, half on the forward chain and half on the oncoming one, evenly spaced.</summary>

@@ -46,6 +46,9 @@ internal sealed class PhysicsBody
     /// <summary>Sleep was requested; Jitter applies it two steps later, and only if no impulse arrives meanwhile.</summary>
     public bool SleepPending;
 
+    /// <summary>A fixed collider moved after the world started: rays find it with the moving bodies.</summary>
+    public bool Relocated;
+
     public Vector3 CenterOfMass => Component?.CenterOfMass ?? Vector3.Zero;
 
     public bool IsStatic => Component is null;

@@ -59,6 +59,12 @@ public sealed class PhysicsWorld : WorldSystem
     private int rayLayer;
     private Func<Collider, bool>? rayAccept;
 
+    // For rays cast through a RayCache: fixed colliders change rarely (each change bumps the version, and caches
+    // gather again); moving bodies are binned afresh whenever a pose may have changed.
+    private int fixedVersion;
+    private readonly MovingShapeGrid moving = new();
+    private readonly List<IDynamicTreeProxy> gathered = new();
+
     private bool inStep;
 
     // Forces and wheel impulses are computed once per step and spread over its substeps, so that they balance gravity
@@ -143,12 +149,20 @@ public sealed class PhysicsWorld : WorldSystem
     /// which <paramref name="accept"/> returns true can be hit (the others are seen through). Pass a cached delegate to
     /// keep the cast free of allocations.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0) =>
+        Raycast(null, origin, direction, maxDistance, out hit, ignore, accept, layerMask);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector3, Vector3, float, out RaycastHit, RigidBody?, Func{Collider, bool}, int)"/>, the
+    /// same hit, but testing only the fixed colliders <paramref name="cache"/> gathered around the ray and the moving
+    /// bodies near it: for a caller casting from about the same place every step. Without a cache, the whole tree.
+    /// </summary>
+    public bool Raycast(RayCache? cache, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore, Func<Collider, bool> accept, int layerMask = ~0)
     {
         rayAccept = accept;
         try
         {
-            return RaycastCore(origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1);
+            return RaycastCore(origin, direction, maxDistance, out hit, ignore?.Body?.Jitter, layerMask, true, -1, cache);
         }
         finally
         {
@@ -156,7 +170,7 @@ public sealed class PhysicsWorld : WorldSystem
         }
     }
 
-    internal bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer)
+    internal bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, JRigidBody? ignore, int layerMask, bool hitTriggers, int queryLayer, RayCache? cache = null)
     {
         hit = default;
         float len = direction.Length();
@@ -166,8 +180,78 @@ public sealed class PhysicsWorld : WorldSystem
         rayMask = layerMask;
         rayTriggers = hitTriggers;
         rayLayer = queryLayer;
+        if (cache is not null) return CastNear(cache, origin, dir, maxDistance, out hit);
         bool found = jitter.DynamicTree.RayCast(origin, dir, maxDistance, rayFilter, null, out var proxy, out var normal, out var lambda);
         rayIgnore = null;
+        return Report(found, proxy, normal, lambda, origin, dir, maxDistance, out hit);
+    }
+
+    private bool CastNear(RayCache cache, Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        Gather(cache, origin, dir, maxDistance);
+        if (moving.Stale) moving.Fill(bodies, shapeColliders);
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        var nearest = new NearestHit(this, origin, dir, maxDistance);
+        // Moving bodies first: of two hits at the same distance (a ray starting inside both) the first is kept, and
+        // the tree's own cast meets the later-made moving shapes first too.
+        moving.Visit(origin, dir, inv, maxDistance, ref nearest);
+        foreach (var s in cache.Shapes)
+            if (s.Crosses(origin, dir, inv, nearest.Lambda)) nearest.Test(s);
+        rayIgnore = null;
+        return Report(nearest.Shape is not null, nearest.Shape, nearest.Normal, nearest.Lambda, origin, dir, maxDistance, out hit);
+    }
+
+    /// <summary>Gathers the fixed shapes around the ray into the cache, unless those it holds still cover it.</summary>
+    private void Gather(RayCache cache, Vector3 origin, Vector3 dir, float length)
+    {
+        var end = origin + dir * length;
+        var lo = Vector3.Min(origin, end);
+        var hi = Vector3.Max(origin, end);
+        ref var r = ref cache.Region;
+        if (cache.Owner == this && cache.FixedVersion == fixedVersion
+            && lo.X >= r.Min.X && lo.Y >= r.Min.Y && lo.Z >= r.Min.Z && hi.X <= r.Max.X && hi.Y <= r.Max.Y && hi.Z <= r.Max.Z)
+            return;
+        var margin = new Vector3(cache.Margin, cache.VerticalMargin, cache.Margin);
+        var region = new JBoundingBox(lo - margin, hi + margin);
+        gathered.Clear();
+        jitter.DynamicTree.Query(gathered, region);
+        cache.Shapes.Clear();
+        foreach (var proxy in gathered)
+        {
+            if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody { IsStatic: true, Relocated: false }) continue;
+            var box = s.WorldBoundingBox;
+            if (!JBoundingBox.Disjoint(box, region) && shapeColliders.TryGetValue(s.ShapeId, out var c)) cache.Shapes.Add(RayShape.Of(s, c, box));
+        }
+        gathered.Clear();
+        cache.Region = region;
+        cache.Owner = this;
+        cache.FixedVersion = fixedVersion;
+        cache.Gathers++;
+    }
+
+    /// <summary>The nearest accepted hit among the shapes shown to it, as the broadphase tree's own cast keeps it.</summary>
+    private struct NearestHit(PhysicsWorld physics, Vector3 origin, Vector3 dir, float maxDistance) : IShapeTest
+    {
+        private readonly JVector o = origin, d = dir;
+        public float Lambda = maxDistance;
+        public RigidBodyShape? Shape;
+        public JVector Normal;
+
+        public readonly float Limit => Lambda;
+
+        public void Test(in RayShape s)
+        {
+            if (!physics.Accepts(s.Shape, s.Collider)) return;
+            if (!s.Shape.RayCast(o, d, out var normal, out var lambda) || !(lambda < Lambda)) return;
+            Lambda = lambda;
+            Shape = s.Shape;
+            Normal = normal;
+        }
+    }
+
+    private bool Report(bool found, IDynamicTreeProxy? proxy, JVector normal, float lambda, Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
         raysThisStep++;
         if (!found || proxy is not Shape shape || !shapeColliders.TryGetValue(shape.ShapeId, out var collider))
         {
@@ -217,9 +301,11 @@ public sealed class PhysicsWorld : WorldSystem
         recordingRays.Clear();
     }
 
-    private bool RayPreFilter(IDynamicTreeProxy proxy)
+    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && shapeColliders.TryGetValue(shape.ShapeId, out var c) && Accepts(shape, c);
+
+    private bool Accepts(RigidBodyShape shape, Collider c)
     {
-        if (proxy is not RigidBodyShape shape || !shapeColliders.TryGetValue(shape.ShapeId, out var c)) return false;
         if (!rayTriggers && c.IsTrigger) return false;
         if (rayIgnore is not null && ReferenceEquals(shape.RigidBody, rayIgnore)) return false;
         int layer = c.SceneObject.Layer;
@@ -352,6 +438,7 @@ public sealed class PhysicsWorld : WorldSystem
         pb.PreviousPosition = pb.CurrentPosition = position;
         pb.PreviousRotation = pb.CurrentRotation = rotation;
         pb.SyncedVersion = pb.Owner.Transform.Version;
+        moving.Stale = true;
     }
 
     private static BodyFrame FrameOf(PhysicsBody pb) => new(pb.CurrentPosition, pb.CurrentRotation, pb.CenterOfMass);
@@ -365,6 +452,7 @@ public sealed class PhysicsWorld : WorldSystem
             shapeColliders[s.ShapeId] = c;
         }
         if (pb.IsStatic) RefreshStaticBounds(pb);
+        ShapesChanged(pb);
         c.Owner = pb;
         c.Shapes = shapes;
         pb.Colliders.Add(c);
@@ -382,6 +470,7 @@ public sealed class PhysicsWorld : WorldSystem
                 shapeColliders.Remove(s.ShapeId);
             }
         }
+        ShapesChanged(pb);
         pb.Colliders.Remove(c);
         c.Owner = null;
         c.Shapes = null;
@@ -406,8 +495,16 @@ public sealed class PhysicsWorld : WorldSystem
         pb.Jitter.BeginCollide -= onBeginCollide;
         pb.Jitter.EndCollide -= onEndCollide;
         jitter.Remove(pb.Jitter);
+        ShapesChanged(pb);
         pb.Removed = true;
         bodies.Remove(pb);
+    }
+
+    /// <summary>Ray caches and the moving grid must not keep a shape that left or miss one that came.</summary>
+    private void ShapesChanged(PhysicsBody pb)
+    {
+        if (pb.IsStatic && !pb.Relocated) fixedVersion++;
+        moving.Stale = true;
     }
 
     private void RefreshStaticBounds(PhysicsBody pb)
@@ -436,6 +533,7 @@ public sealed class PhysicsWorld : WorldSystem
         var w = pb.Jitter.AngularVelocity;
         SetPose(pb, pb.CurrentPosition, pb.CurrentRotation);
         foreach (var c in colliders) AttachShapesOnly(c, pb);
+        moving.Stale = true;
         pb.Jitter.Velocity = v;
         pb.Jitter.AngularVelocity = w;
         RefreshMass(pb);
@@ -487,21 +585,24 @@ public sealed class PhysicsWorld : WorldSystem
                 double ax = m / 12 * (s.Y * s.Y + s.Z * s.Z), ay = m / 12 * (s.X * s.X + s.Z * s.Z), az = m / 12 * (s.X * s.X + s.Y * s.Y);
                 var r = Matrix4x4.CreateFromQuaternion(rot);
                 // World-of-body inertia R·diag·Rᵀ; Numerics matrices are row-vector, so row i of r is axis i's image.
-                double[,] R = { { r.M11, r.M21, r.M31 }, { r.M12, r.M22, r.M32 }, { r.M13, r.M23, r.M33 } };
-                double[] d = { ax, ay, az };
-                double I(int i, int j) => R[i, 0] * d[0] * R[j, 0] + R[i, 1] * d[1] * R[j, 1] + R[i, 2] * d[2] * R[j, 2];
+                // On the stack: a car held at a light switches kinematic and back every frame, and each switch lands here.
+                Span<double> R = [r.M11, r.M21, r.M31, r.M12, r.M22, r.M32, r.M13, r.M23, r.M33];
+                Span<double> d = [ax, ay, az];
                 double rx = centre.X, ry = centre.Y, rz = centre.Z, rr = rx * rx + ry * ry + rz * rz;
-                i11 += I(0, 0) + m * (rr - rx * rx);
-                i22 += I(1, 1) + m * (rr - ry * ry);
-                i33 += I(2, 2) + m * (rr - rz * rz);
-                i12 += I(0, 1) - m * rx * ry;
-                i13 += I(0, 2) - m * rx * rz;
-                i23 += I(1, 2) - m * ry * rz;
+                i11 += Inertia(R, d, 0, 0) + m * (rr - rx * rx);
+                i22 += Inertia(R, d, 1, 1) + m * (rr - ry * ry);
+                i33 += Inertia(R, d, 2, 2) + m * (rr - rz * rz);
+                i12 += Inertia(R, d, 0, 1) - m * rx * ry;
+                i13 += Inertia(R, d, 0, 2) - m * rx * rz;
+                i23 += Inertia(R, d, 1, 2) - m * ry * rz;
             }
         }
         var inertia = new JSymmetricMatrix((float)i11, (float)i12, (float)i13, (float)i22, (float)i23, (float)i33);
         pb.Jitter.SetMassInertia(inertia, mass, false);
     }
+
+    private static double Inertia(ReadOnlySpan<double> R, ReadOnlySpan<double> d, int i, int j) =>
+        R[i * 3 + 0] * d[0] * R[j * 3 + 0] + R[i * 3 + 1] * d[1] * R[j * 3 + 1] + R[i * 3 + 2] * d[2] * R[j * 3 + 2];
 
     // ---- The step ----
 
@@ -554,6 +655,7 @@ public sealed class PhysicsWorld : WorldSystem
         impulses.Clear();
 
         WriteBack();
+        moving.Stale = true;
         SleepRestingWheeledBodies(dt);
         foreach (var w in wheels) w.AfterStep(dt);
         CollectTriggerEvents();
@@ -570,7 +672,14 @@ public sealed class PhysicsWorld : WorldSystem
             var t = pb.Owner.Transform;
             if (t.Version == pb.SyncedVersion) continue;
             SetPose(pb, t.Position, t.Rotation);
-            if (pb.IsStatic) RefreshStaticBounds(pb);
+            if (pb.IsStatic)
+            {
+                RefreshStaticBounds(pb);
+                // Ray caches hold it where it was. Once the world runs, a fixed collider that moves is treated as a
+                // moving one from then on, so it does not make every cache gather again each time it moves.
+                ShapesChanged(pb);
+                if (StepCount > 0) pb.Relocated = true;
+            }
             else
             {
                 SettleSleep(pb, true);

@@ -73,6 +73,8 @@ public sealed class WheelCollider : Component
     [NotCopied] private bool registered;
     [NotCopied] private bool senseFresh;
     [NotCopied] private RaycastHit hit;
+    // The ground around this wheel, so its ray each step walks none of the course's other colliders.
+    [NotCopied] private readonly RayCache ground = new(4f, 1f);
     [NotCopied] private float hitDistance;
     [NotCopied] private float spinRate;
 
@@ -150,7 +152,7 @@ public sealed class WheelCollider : Component
         var up = Vector3.Transform(Vector3.UnitY, pb.CurrentRotation);
         var mount = Transform.Position;
         float length = SuspensionDistance + Radius;
-        if (physics.RaycastCore(mount, -up, length, out hit, jb, ~0, false, SceneObject.Layer))
+        if (physics.RaycastCore(mount, -up, length, out hit, jb, ~0, false, SceneObject.Layer, ground))
         {
             IsGrounded = true;
             hitDistance = hit.Distance;

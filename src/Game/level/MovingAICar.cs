@@ -68,6 +68,11 @@ public class MovingAICar : Behaviour
     private const string ActivationTimer = "CheckActivation";
     private const string NormalSpeedTimer = "ReturnToNormalSpeed";
 
+    // What surrounds the car's front, for the sensor rays it casts every frame: with a cache of its own, a car's rays
+    // cost the same however many other cars share the course.
+    [NotCopied] private readonly RayCache sensed = new(SensedMargin, 1f);
+    private const float SensedMargin = 8f;
+
     private WheelCollider?[] Wheels => [FrontLeftWheel, FrontRightWheel, RearLeftWheel, RearRightWheel];
 
     private PhysicsWorld Physics => World.GetOrAddSystem(() => new PhysicsWorld());
@@ -227,7 +232,7 @@ public class MovingAICar : Behaviour
         // The close, signal and queue rays from the front point share origin, direction and filter and differ only in
         // length, so one cast at the longest serves all three: its hit is a shorter ray's hit when nearer than its length.
         const float longest = SignalRayLength > QueueRayLength ? SignalRayLength : QueueRayLength;
-        bool frontFound = Raycastobj is not null && Cast(Raycastobj, longest, TrafficRay.SeesSignals);
+        bool frontFound = Raycastobj is not null && CastNear(Raycastobj, longest);
         var front = hit;
         // As a cast from the front point of this length: a miss leaves no hit, as a cast does.
         bool Ahead(float length)
@@ -239,8 +244,8 @@ public class MovingAICar : Behaviour
 
         // Vehicles close ahead.
         bool close = (Raycastobj is not null && Ahead(CloseRayLength))
-            || (RaycastobjLeft is not null && Cast(RaycastobjLeft, CloseRayLength, TrafficRay.SeesSignals))
-            || (RaycastobjRight is not null && Cast(RaycastobjRight, CloseRayLength, TrafficRay.SeesSignals));
+            || (RaycastobjLeft is not null && CastNear(RaycastobjLeft, CloseRayLength))
+            || (RaycastobjRight is not null && CastNear(RaycastobjRight, CloseRayLength));
         any |= close;
         if (close && (hit.Tag == TrafficNames.AiTag || hit.Tag == TrafficNames.PlayerTag))
         {
@@ -429,6 +434,9 @@ public class MovingAICar : Behaviour
 
     private bool Cast(SceneObject origin, float length, Func<Collider, bool> seesTrigger) =>
         TrafficRay.Cast(Physics, origin.Transform.Position, origin.Transform.Forward, length, Myrigidbody, seesTrigger, out hit);
+
+    private bool CastNear(SceneObject origin, float length) =>
+        TrafficRay.Cast(Physics, sensed, origin.Transform.Position, origin.Transform.Forward, length, Myrigidbody, TrafficRay.SeesSignals, out hit);
 
     private void Say(string line)
     {

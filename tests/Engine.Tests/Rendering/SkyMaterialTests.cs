@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busline.Engine.Rendering;
-using Busline.Engine.Tests.Core;
 
 namespace Busline.Engine.Tests.Rendering;
 

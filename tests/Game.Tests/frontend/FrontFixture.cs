@@ -5,7 +5,6 @@ using Busline.Game.services;
 using Busline.Game.services.ads;
 using Busline.Game.services.ads.network;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.frontend;
 

@@ -2,7 +2,6 @@ using Busline.Engine.Platform;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 using Busline.Game.Tests.pages;
 
 namespace Busline.Game.Tests.frontend;

@@ -4,7 +4,6 @@ using Busline.Game.content.art;
 using Busline.Game.frontend;
 using Busline.Game.scenes;
 using Busline.Game.services.ads;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.frontend;
 

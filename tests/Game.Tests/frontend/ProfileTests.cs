@@ -3,7 +3,6 @@ using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.scenes;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.frontend;
 

@@ -117,7 +117,7 @@ public sealed class SplashTests
     [Fact]
     public void Splash_WithoutHub_LoadsMenuByName()
     {
-        using var game = new Support.TestGame();
+        using var game = new TestGame();
         int loads = 0;
         game.World.Scenes.Register("Start", 0, w => w.CreateObject("Splash").Add(new Splash()));
         game.World.Scenes.Register("Menu", 1, _ => loads++);
@@ -129,7 +129,7 @@ public sealed class SplashTests
     [Fact]
     public void SplControl_LoadsMenuAfterOneSecondThroughTheGuard()
     {
-        using var game = new Support.TestGame();
+        using var game = new TestGame();
         int loads = 0;
         game.World.Scenes.Register("Start", 0, w => w.CreateObject("Spl").Add(new Spl_control()));
         game.World.Scenes.Register("Menu", 1, _ => loads++);

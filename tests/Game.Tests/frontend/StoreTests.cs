@@ -1,6 +1,5 @@
 using Busline.Game.frontend;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.frontend;
 

@@ -7,7 +7,6 @@ using Busline.Game.services.ads;
 using Busline.Game.services.ads.network;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 using Busline.Game.ui;
 
 namespace Busline.Game.Tests.frontend;

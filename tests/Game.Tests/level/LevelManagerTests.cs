@@ -8,7 +8,6 @@ using Busline.Game.level;
 using Busline.Game.pages;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
-using Busline.Game.Tests.level.fixtures;
 
 namespace Busline.Game.Tests.level;
 

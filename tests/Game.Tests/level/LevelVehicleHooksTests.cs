@@ -2,7 +2,6 @@ using System.Numerics;
 using Busline.Engine;
 using Busline.Engine.Input;
 using Busline.Game.level;
-using Busline.Game.Tests.level.fixtures;
 using Busline.Vehicles;
 
 namespace Busline.Game.Tests.level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Busline.Engine.Rendering;
 using Busline.Game.level;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.level;
 

@@ -5,7 +5,6 @@ using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.level.fixtures;
 using Busline.Vehicles;
 
 namespace Busline.Game.Tests.level;

@@ -3,7 +3,6 @@ using Busline.Game.level;
 using Busline.Game.scenes;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.level;
 

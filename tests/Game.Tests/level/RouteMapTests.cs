@@ -2,7 +2,6 @@ using System.Numerics;
 using Busline.Engine;
 using Busline.Game.frontend;
 using Busline.Game.level;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.level;
 

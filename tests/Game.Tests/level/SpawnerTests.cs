@@ -3,7 +3,6 @@ using Busline.Engine;
 using Busline.Engine.Rendering;
 using Busline.Game.level;
 using Busline.Game.level.traffic;
-using Busline.Game.Tests.level.fixtures;
 
 namespace Busline.Game.Tests.level;
 

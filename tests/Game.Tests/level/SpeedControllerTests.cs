@@ -1,5 +1,4 @@
 using Busline.Game.level;
-using Busline.Game.Tests.Support;
 using Busline.Vehicles;
 
 namespace Busline.Game.Tests.level;

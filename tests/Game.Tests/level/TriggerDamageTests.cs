@@ -4,7 +4,6 @@ using Busline.Engine.Physics;
 using Busline.Game.level;
 using Busline.Game.state;
 using Busline.Game.services.config;
-using Busline.Game.Tests.level.fixtures;
 
 namespace Busline.Game.Tests.level;
 

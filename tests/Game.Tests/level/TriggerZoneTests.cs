@@ -6,7 +6,6 @@ using Busline.Engine.Rendering;
 using Busline.Game.level;
 using Busline.Game.pages;
 using Busline.Game.state;
-using Busline.Game.Tests.level.fixtures;
 using Busline.Vehicles;
 
 namespace Busline.Game.Tests.level;

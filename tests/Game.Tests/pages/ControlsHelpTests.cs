@@ -4,7 +4,6 @@ using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.state;
 using Busline.Game.Tests.frontend;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.pages;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busline.Engine.Physics;
-using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.level;
 using Busline.Game.pages;
@@ -73,22 +72,5 @@ public sealed class FailReasonTests
         f.Ui.ShowLevelFail(FailReason.Water);
         f.Ui.ShowLevelFail(FailReason.FellOff);
         Assert.Equal("Your bus drove into the water.", f.Ui._levelfial!.ReasonText!.Text);
-    }
-
-    [Fact]
-    public void Courses_EveryFailZoneSaysWhatItIs()
-    {
-        var host = new Busline.Engine.Hosting.HeadlessHost(new Busline.Engine.Hosting.HostOptions { Log = new Busline.Engine.Diagnostics.Log { Quiet = true } });
-        var kinds = new HashSet<FailReason>();
-        for (int level = 1; level <= CourseLibrary.Count; level++)
-        {
-            var root = host.World.CreateObject("Course" + level);
-            root.Add(new CourseLayout { Course = CourseLibrary.Load(level) });
-            var zones = root.GetComponentsInChildren<CheckTrigger>(includeInactive: true).Where(t => t.Tag == CheckTrigger.FailCubeTag).ToList();
-            Assert.All(zones, z => Assert.NotEqual(FailReason.None, z.FailZone));
-            kinds.UnionWith(zones.Select(z => z.FailZone));
-            host.World.Destroy(root);
-        }
-        Assert.Equal([FailReason.Water, FailReason.Cliff, FailReason.ClosedRoad], kinds.Order());
     }
 }

@@ -4,7 +4,6 @@ using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.pages;
 

@@ -10,7 +10,6 @@ using Busline.Game.services.ads.network;
 using Busline.Game.services.analytics;
 using Busline.Game.services.config;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.pages;
 

@@ -7,7 +7,6 @@ using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.services.promo;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.pages;
 

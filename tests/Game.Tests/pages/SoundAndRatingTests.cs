@@ -3,7 +3,6 @@ using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 using Busline.Game.ui;
 
 namespace Busline.Game.Tests.pages;

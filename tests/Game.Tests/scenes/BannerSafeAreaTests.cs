@@ -4,7 +4,6 @@ using Busline.Game.scenes;
 using Busline.Game.services.ads.network;
 using Busline.Game.services.ads.overlay;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.scenes;
 

@@ -18,4 +18,8 @@ public static class TrafficRay
 
     public static bool Cast(PhysicsWorld physics, Vector3 origin, Vector3 direction, float length, RigidBody? own, Func<Collider, bool> sees, out RaycastHit hit) =>
         physics.Raycast(origin, direction, length, out hit, own, sees);
+
+    /// <summary>As <see cref="Cast(PhysicsWorld, Vector3, Vector3, float, RigidBody?, Func{Collider, bool}, out RaycastHit)"/>, testing only what <paramref name="near"/> holds around the car and the moving bodies near the ray.</summary>
+    public static bool Cast(PhysicsWorld physics, RayCache near, Vector3 origin, Vector3 direction, float length, RigidBody? own, Func<Collider, bool> sees, out RaycastHit hit) =>
+        physics.Raycast(near, origin, direction, length, out hit, own, sees);
 }

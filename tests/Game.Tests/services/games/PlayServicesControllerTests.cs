@@ -2,7 +2,6 @@ using Busline.Engine.UI;
 using Busline.Game.services.ads;
 using Busline.Game.services.games;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.services.games;
 

@@ -3,7 +3,6 @@ using Busline.Engine.Diagnostics;
 using Busline.Game.services.ads;
 using Busline.Game.services.notify;
 using Busline.Game.state;
-using Busline.Game.Tests.Support;
 
 namespace Busline.Game.Tests.services.notify;
 

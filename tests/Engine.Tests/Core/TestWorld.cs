@@ -1,9 +1,0 @@
-using Busline.Engine.Diagnostics;
-using Busline.Engine.Hosting;
-
-namespace Busline.Engine.Tests.Core;
-
-internal static class TestWorld
-{
-    public static HeadlessHost Host(int seed = 1) => new(new HostOptions { Seed = seed, Log = new Log { Quiet = true } });
-}

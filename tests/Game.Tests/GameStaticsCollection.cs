@@ -1,0 +1,6 @@
+namespace Busline.Game.Tests;
+
+[CollectionDefinition("GameStatics", DisableParallelization = true)]
+public sealed class GameStaticsCollection
+{
+}

@@ -1,6 +1,0 @@
-namespace Busline.Game.Tests.Support;
-
-[CollectionDefinition("GameStatics", DisableParallelization = true)]
-public sealed class GameStaticsCollection
-{
-}
