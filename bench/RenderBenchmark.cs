@@ -4,6 +4,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Raylib;
 using Busline.Game.content.courses;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 

@@ -3,6 +3,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Raylib;
 using Busline.Engine.Rendering;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 
 namespace Busline.Bench;

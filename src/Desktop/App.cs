@@ -7,6 +7,7 @@ using Busline.Engine.Timing;
 using Busline.Engine;
 using Busline.Game.content;
 using Busline.Game.frontend;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.services.analytics;
 using Busline.Game.state;
@@ -178,7 +179,7 @@ public static class App
         GameScenes.Register(world.Scenes);
         Busline.Game.ui.LoadingSign.Attach(world);
         if (!o.Headless && world.Options.DataFolder is { } folder) GeneratedContent.UseCacheIn(folder, world.Log);
-        if (o.GalleryItem is not null) world.Scenes.LoadImmediately(Busline.Game.content.art.GalleryScene.Name);
+        if (o.GalleryItem is not null) world.Scenes.LoadImmediately(GalleryScene.Name);
         else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
         else world.Scenes.LoadImmediately(0);

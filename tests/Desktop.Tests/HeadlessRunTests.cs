@@ -40,7 +40,7 @@ public class HeadlessRunTests
         Assert.False(File.Exists(Path.Combine(data.Path, App.LogFileName)));
     }
 
-    public static TheoryData<string> PreviewPages => new(Busline.Game.scenes.PagePreviewScene.Pages);
+    public static TheoryData<string> PreviewPages => new(Busline.Game.sandbox.PagePreviewScene.Pages);
 
     [Theory]
     [MemberData(nameof(PreviewPages))]

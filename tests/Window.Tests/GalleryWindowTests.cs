@@ -1,4 +1,4 @@
-using Busline.Game.content.art;
+using Busline.Game.sandbox;
 using Raylib_cs;
 
 namespace Busline.Window.Tests;

@@ -1,4 +1,5 @@
 using Busline.Engine.Scenes;
+using Busline.Game.sandbox;
 
 namespace Busline.Game.scenes;
 
@@ -12,7 +13,7 @@ public static class GameScenes
         scenes.Register(Splash, 0, SplashScene.Build);
         scenes.Register(MenuScene.Name, MenuScene.BuildIndex, MenuScene.Build);
         scenes.Register(Theme1Scene.Name, Theme1Scene.BuildIndex, Theme1Scene.Build);
-        scenes.Register(content.art.GalleryScene.Name, content.art.GalleryScene.BuildIndex, content.art.GalleryScene.Build);
+        scenes.Register(GalleryScene.Name, GalleryScene.BuildIndex, GalleryScene.Build);
         scenes.Register(ProfilePreviewScene.Name, ProfilePreviewScene.BuildIndex, ProfilePreviewScene.Build);
         scenes.Register(AdPreviewScene.Name, AdPreviewScene.BuildIndex, AdPreviewScene.Build);
         scenes.Register(DriveLotScene.Name, DriveLotScene.BuildIndex, DriveLotScene.Build);

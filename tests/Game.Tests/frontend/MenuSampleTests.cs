@@ -1,7 +1,7 @@
 using Busline.Engine.Diagnostics;
 using Busline.Engine.UI;
-using Busline.Game.content.art;
 using Busline.Game.frontend;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.services.ads;
 

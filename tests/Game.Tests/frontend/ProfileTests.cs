@@ -1,6 +1,7 @@
 using Busline.Engine.UI;
 using Busline.Game.frontend;
 using Busline.Game.pages;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 

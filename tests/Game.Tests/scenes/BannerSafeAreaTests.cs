@@ -1,5 +1,6 @@
 using Busline.Engine;
 using Busline.Engine.UI;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.services.ads.network;
 using Busline.Game.services.ads.overlay;

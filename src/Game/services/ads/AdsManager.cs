@@ -26,7 +26,10 @@ public class AdsManager : Behaviour
     public int rewardedRetryAttempt;
     public int bannerRetryAttempt;
 
-    private AdNetwork sdk = null!;
+    /// <summary>The network the ads come from; set before the first frame to plug in another, else the local <see cref="AdNetwork"/>.</summary>
+    public IAdNetwork? Network;
+
+    private IAdNetwork sdk = null!;
     private AdNetworkSettings account = null!;
 
     private string InterstitialAdUnitId => account.interstitialAdUnitId;
@@ -48,12 +51,13 @@ public class AdsManager : Behaviour
     {
         if (!ReferenceEquals(instance, this)) return;
         waitRewarded = Wait.RealSeconds(0.3f);
-        sdk = AdNetwork.For(World);
+        sdk = Network ??= AdNetwork.For(World);
         account = sdk.Settings;
         // Services the SDK callbacks reach are added now: systems cannot be added while the world steps them.
         AnalyticsService.For(World);
         RevenueLedger.For(World);
-        AdOverlay.Attach(World, sdk);
+        // Our overlay draws the local network's ads; another network brings its own screens.
+        if (sdk is AdNetwork local) AdOverlay.Attach(World, local);
         sdk.OnSdkInitializedEvent += OnSdkInitialized;
         sdk.SetSdkKey(account.sdkKey);
         sdk.InitializeSdk();

@@ -7,7 +7,7 @@ namespace Busline.Game.services.ads.network;
 /// succeed by the fill rate (never while offline); full-screen ads run on real time and freeze the game below
 /// (time scale 0) until they close; every impression pays its format's eCPM / 1000 in US dollars.
 /// </summary>
-public sealed class AdNetwork : WorldSystem
+public sealed class AdNetwork : WorldSystem, IAdNetwork
 {
     private readonly Random _random;
     private string _sdkKey = "";
@@ -31,6 +31,10 @@ public sealed class AdNetwork : WorldSystem
     public FullScreenAdUnit Interstitial { get; }
     public FullScreenAdUnit Rewarded { get; }
     public BannerAdUnit Banner { get; }
+
+    IFullScreenAdUnit IAdNetwork.Interstitial => Interstitial;
+    IFullScreenAdUnit IAdNetwork.Rewarded => Rewarded;
+    IBannerAdUnit IAdNetwork.Banner => Banner;
 
     /// <summary>Draws the ads when a UI is attached.</summary>
     public IAdPresenter? Presenter { get; set; }

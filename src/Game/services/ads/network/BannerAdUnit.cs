@@ -1,7 +1,7 @@
 namespace Busline.Game.services.ads.network;
 
 /// <summary>The bottom banner of the local network. Each load that reaches the screen pays one impression.</summary>
-public sealed class BannerAdUnit
+public sealed class BannerAdUnit : IBannerAdUnit
 {
     private readonly AdNetwork _network;
     private readonly Dictionary<string, string> _extras = new(StringComparer.Ordinal);

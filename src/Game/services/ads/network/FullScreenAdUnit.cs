@@ -1,7 +1,7 @@
 namespace Busline.Game.services.ads.network;
 
 /// <summary>Interstitial or rewarded ads of the local network: load, readiness, show, and their events.</summary>
-public sealed class FullScreenAdUnit
+public sealed class FullScreenAdUnit : IFullScreenAdUnit
 {
     private readonly AdNetwork _network;
     private string? _loadingUnit;

@@ -2,10 +2,10 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Engine.UI;
-using Busline.Game.content.art;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 
-namespace Busline.Game.Tests.content.art;
+namespace Busline.Game.Tests.sandbox;
 
 public class GalleryTests
 {

@@ -2,7 +2,7 @@ using Busline.Engine.Input;
 using Busline.Engine.UI;
 using Busline.Vehicles;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>The drive lot's readout: the bus's speed in km/h; keys 1, 2 and 3 pick the on-screen steering (arrows, tilt, wheel).</summary>
 public sealed class DriveLotHud : Behaviour

@@ -7,7 +7,7 @@ using Busline.Game.services.analytics;
 using Busline.Game.state;
 using Busline.Game.ui;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// A developer scene for watching the ads in the window: buttons for an interstitial, a rewarded video, the banner

@@ -1,4 +1,4 @@
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>Opens the previewed page once every page in the scene has run its Awake.</summary>
 public class PagePreviewOpener : Behaviour

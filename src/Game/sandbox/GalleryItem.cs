@@ -1,7 +1,7 @@
 using Busline.Engine.Audio;
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.content.art;
+namespace Busline.Game.sandbox;
 
 /// <summary>One page of the gallery: a model on the turntable, a picture, the page style, a sound or a live page.</summary>
 public sealed class GalleryItem

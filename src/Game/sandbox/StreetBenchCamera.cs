@@ -1,4 +1,4 @@
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>Rides behind and above a vehicle, looking down the street past it.</summary>
 public sealed class StreetBenchCamera : Behaviour

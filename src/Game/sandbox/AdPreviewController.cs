@@ -6,7 +6,7 @@ using Busline.Game.services.ads;
 using Busline.Game.services.ads.network;
 using Busline.Game.state;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>The ad preview's buttons and its opening run: one interstitial, then one rewarded video.</summary>
 public sealed class AdPreviewController : Behaviour

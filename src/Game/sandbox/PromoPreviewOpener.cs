@@ -1,6 +1,6 @@
 using Busline.Game.services.promo;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>Opens a cross-promotion preview once the feed and its pictures are in (or after <see cref="MaxFrames"/> frames).</summary>
 public class PromoPreviewOpener : Behaviour

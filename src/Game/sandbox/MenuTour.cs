@@ -1,8 +1,9 @@
 using System.Collections;
 using Busline.Engine.Timing;
 using Busline.Engine.UI;
+using Busline.Game.scenes;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// The "MenuTour" developer scene: the menu scene clicking through its pages by itself, so that one screenshot time

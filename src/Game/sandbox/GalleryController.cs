@@ -2,8 +2,9 @@ using Busline.Engine.Audio;
 using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.content.art;
 
-namespace Busline.Game.content.art;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// Browses <see cref="GalleryCatalog.Items"/>: models turn on the turntable with the camera framing them, pictures,

@@ -1,7 +1,8 @@
+using Busline.Game.content.art;
 using Busline.Game.content.sound;
 using Busline.Game.ui;
 
-namespace Busline.Game.content.art;
+namespace Busline.Game.sandbox;
 
 /// <summary>Everything the gallery shows, in browsing order.</summary>
 public static class GalleryCatalog

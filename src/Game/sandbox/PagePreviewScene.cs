@@ -2,11 +2,12 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.level;
 using Busline.Game.pages;
+using Busline.Game.scenes;
 using Busline.Game.services.ads;
 using Busline.Game.services.promo;
 using Busline.Game.state;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// A developer scene that shows one result or overlay page, opened as a player would see it, over a plain street

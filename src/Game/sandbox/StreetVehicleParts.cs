@@ -1,6 +1,6 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// The meshes of one kind of street-bench vehicle, shared by every vehicle of that kind: a body (white where the

@@ -1,4 +1,4 @@
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// Drives a street-bench vehicle straight along its forward axis at a steady speed, spinning its wheels, and brings it

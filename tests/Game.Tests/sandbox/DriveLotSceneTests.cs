@@ -4,12 +4,13 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Input;
 using Busline.Engine.UI;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;
 
-namespace Busline.Game.Tests.scenes;
+namespace Busline.Game.Tests.sandbox;
 
 [Collection("GameStatics")]
 public class DriveLotSceneTests

@@ -1,4 +1,4 @@
-namespace Busline.Game.content.art;
+namespace Busline.Game.sandbox;
 
 public enum GalleryItemKind
 {

@@ -3,7 +3,7 @@ using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.ui;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// A developer scene that opens the profile page over a menu-like backdrop, for looking at it before the menu scene

@@ -4,7 +4,7 @@ using Busline.Engine.UI;
 using Busline.Game.state;
 using Busline.Game.ui;
 
-namespace Busline.Game.content.art;
+namespace Busline.Game.sandbox;
 
 /// <summary>The "Gallery" scene (<c>busline --gallery</c>): a turntable on a plaza under a clear sky, and the browsing UI.</summary>
 public static class GalleryScene

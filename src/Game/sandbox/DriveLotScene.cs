@@ -1,11 +1,12 @@
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
+using Busline.Game.scenes;
 using Busline.Game.ui;
 using Busline.Vehicles;
 using Busline.Vehicles.Touch;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// A throwaway test lot: 200 m of flat asphalt in the grass with parking lines, crates, traffic cones, a trigger pad,

@@ -1,6 +1,6 @@
 using Busline.Engine.Rendering;
 
-namespace Busline.Game.scenes;
+namespace Busline.Game.sandbox;
 
 /// <summary>
 /// A developer scene that the rendering benchmark and a window test share: a straight four-lane street of

@@ -2,7 +2,7 @@ using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.ui;
 
-namespace Busline.Game.content.art;
+namespace Busline.Game.sandbox;
 
 /// <summary>A sample page in the house style for the gallery: a reward panel with stars, coins and every button look.</summary>
 internal static class StyleSample

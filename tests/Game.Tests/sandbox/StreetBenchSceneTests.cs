@@ -3,10 +3,11 @@ using Busline.Engine;
 using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Rendering;
+using Busline.Game.sandbox;
 using Busline.Game.scenes;
 using Busline.Game.state;
 
-namespace Busline.Game.Tests.scenes;
+namespace Busline.Game.Tests.sandbox;
 
 [Collection("GameStatics")]
 public class StreetBenchSceneTests
