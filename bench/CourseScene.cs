@@ -74,11 +74,15 @@ internal static class CourseScene
     /// </summary>
     public const int TrafficInView = 2;
 
-    public static (int Frame, int Draws, int TrafficCars) BusiestFrame(int level, double step, int width, int height, double maxSeconds)
+    public static (int Frame, int Draws, int TrafficCars) BusiestFrame(int level, double step, int width, int height, double maxSeconds) =>
+        Views(level, step, width, height, maxSeconds).Busiest;
+
+    /// <summary>As <see cref="BusiestFrame"/>, with the most meshes any looked-at frame of the drive drew and when.</summary>
+    public static ((int Frame, int Draws, int TrafficCars) Busiest, (int Frame, int Draws) Most) Views(int level, double step, int width, int height, double maxSeconds)
     {
         var host = Headless(level, 0, step, width, height);
         var registry = RenderRegistry.Of(host.World);
-        int best = 0, bestDraws = -1, bestCars = -1;
+        int best = 0, bestDraws = -1, bestCars = -1, most = 0, mostDraws = -1;
         int every = Math.Max(1, (int)Math.Round(0.5 / step));
         int limit = (int)(maxSeconds / step);
         for (int f = 1; f <= limit; f++)
@@ -93,9 +97,10 @@ internal static class CourseScene
                 if (r.Mesh is not null && frustum.Sees(BoundingSphere.Of(r.Mesh).Transformed(r.Transform.LocalToWorldMatrix))) draws++;
             int enough = Math.Min(cars, TrafficInView), bestEnough = Math.Min(bestCars, TrafficInView);
             if (enough > bestEnough || (enough == bestEnough && draws > bestDraws)) (best, bestDraws, bestCars) = (f, draws, cars);
+            if (draws > mostDraws) (most, mostDraws) = (f, draws);
         }
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
-        return (best, bestDraws, bestCars);
+        return ((best, bestDraws, bestCars), (most, mostDraws));
     }
 }

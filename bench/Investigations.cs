@@ -5,6 +5,11 @@ internal static class Investigations
 {
     public static void Run(string[] only)
     {
+        // Where the GL driver's time goes in the busiest view (see FillProbe).
+        if (only.FirstOrDefault(o => o == "fill" || o.StartsWith("fill=", StringComparison.Ordinal)) is { } fill)
+            FillProbe.Run(fill.Length > 5 ? fill[5..] : "");
+        if (only.FirstOrDefault(o => o.StartsWith("fill-shot=", StringComparison.Ordinal)) is { } shot) FillProbe.Shot(shot["fill-shot=".Length..]);
+        if (only.Contains("draws")) FillProbe.Draws();
         // One size of traffic on the busiest course for a minute of game time (for dotnet-trace).
         if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=", StringComparison.Ordinal)) is { } p)
             Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");

@@ -9,7 +9,18 @@ using Busline.Bench;
 bool smoke = args.Contains("--smoke");
 if (args.Contains("--render-only"))
 {
-    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6, smoke ? 10 : 150);
+    // --size WIDTHxHEIGHT: the window's size (1280x720 without it).
+    int width = 1280, height = 720;
+    if (args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() is { } size)
+    {
+        var wh = size.Split('x');
+        if (wh.Length != 2 || !int.TryParse(wh[0], out width) || !int.TryParse(wh[1], out height) || width < 320 || height < 240)
+        {
+            Console.Error.WriteLine($"bench: --size takes WIDTHxHEIGHT, at least 320x240, not '{size}'");
+            return 2;
+        }
+    }
+    RenderBenchmark.WholeRun(smoke ? 60 : 600, smoke ? 3 : 6, smoke ? 10 : 150, width, height);
     return 0;
 }
 // Child modes: figures that need a process of their own.

@@ -19,8 +19,12 @@ namespace Busline.Bench;
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int Width = 1280;
-    private const int Height = 720;
+    // The window's size: 1280x720 unless the run asks for another (--size).
+    private static int Width = 1280;
+    private static int Height = 720;
+
+    /// <summary>The window as it came up and the screen it is on, noted by the first window of the run.</summary>
+    private static string? window;
     private const float Step = 1f / 60f;
     public const double SpikeMs = 50;
 
@@ -29,8 +33,9 @@ internal static class RenderBenchmark
 
     private sealed record Scene(string Label, Func<int, SceneDrawList> Record, Action<World> Build, double? FixedStep, string Note);
 
-    public static void WholeRun(int framesPerSide, int rounds, double spikeSeconds)
+    public static void WholeRun(int framesPerSide, int rounds, double spikeSeconds, int width = 1280, int height = 720)
     {
+        (Width, Height) = (width, height);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
         {
             Console.WriteLine("render: skipped, DISPLAY is not set (the render benchmark draws in a real window)");
@@ -100,8 +105,9 @@ internal static class RenderBenchmark
         // Per round, so the spread of the ratio shows.
         var ratios = Enumerable.Range(0, rounds).Select(r => Median(ours.Skip(r * block).Take(block)) / Median(bare.Skip(r * block).Take(block))).ToArray();
         double bareDraws = list.Frames.Skip(WarmUp).Take(block).Average(f => f.Items.Length + f.Transparent.Length + (list.Sky is null ? 0 : 1));
-        Console.WriteLine($"render: {scene.Label} ({scene.Note}), {Width}x{Height}, {rounds} alternating blocks of {block} frames a side; {Machine.Load}");
-        Console.WriteLine($"render: {scene.Label}: ours (window host)  median {o.Median,6:F2} ms  p95 {o.P95,6:F2} ms  {draws.Average(),5:F0} draw calls/frame (HUD and labels on top)");
+        Console.WriteLine($"render: {scene.Label} ({scene.Note}), {Width}x{Height}{window}, {rounds} alternating blocks of {block} frames a side; {Machine.Load}");
+        var blocks = Enumerable.Range(0, rounds).Select(r => Median(ours.Skip(r * block).Take(block))).ToArray();
+        Console.WriteLine($"render: {scene.Label}: ours (window host)  median {o.Median,6:F2} ms [{blocks.Min():F2}..{blocks.Max():F2} a block]  p95 {o.P95,6:F2} ms  {draws.Average(),5:F0} draw calls/frame (HUD and labels on top)");
         Console.WriteLine($"render: {scene.Label}: bare raylib         median {b.Median,6:F2} ms  p95 {b.P95,6:F2} ms  {bareDraws,5:F0} draw calls/frame");
         Console.WriteLine($"render: {scene.Label}: ours / bare         median {o.Median / b.Median,6:F2}x    p95 {o.P95 / b.P95,6:F2}x   per-block median ratio [{ratios.Min():F2}..{ratios.Max():F2}]");
     }
@@ -123,6 +129,7 @@ internal static class RenderBenchmark
         clock.LastDraws = () => host.LastMeshesDrawn;
         OpenWindow(() => host.Run(w =>
         {
+            window ??= WindowNote();
             scene.Build(w);
             w.CreateObject("FrameClock").Add(clock);
         }));
@@ -229,6 +236,16 @@ internal static class RenderBenchmark
             {
             }
         }
+    }
+
+    /// <summary>What the window and the screen measure, when the window is not the size asked for or the screen is smaller.</summary>
+    private static string WindowNote()
+    {
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int sw = Raylib_cs.Raylib.GetMonitorWidth(monitor), sh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (w != Width || h != Height) return $" (the window came up {w}x{h})";
+        return sw < Width || sh < Height ? $" (on a {sw}x{sh} screen: part of the window is off it)" : "";
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -16,7 +16,8 @@ namespace Busline.Bench;
 /// </summary>
 internal sealed class SceneDrawList
 {
-    public readonly record struct Item(int Mesh, int Material, Matrix4x4 Model);
+    /// <summary>One draw; <paramref name="Depth"/> is the eye's distance to the mesh's bounding sphere centre.</summary>
+    public readonly record struct Item(int Mesh, int Material, Matrix4x4 Model, float Depth = 0);
 
     public sealed record Frame(Vector3 Eye, Vector3 Forward, Vector3 Up, Item[] Items, Item[] Transparent);
 
@@ -62,10 +63,11 @@ internal sealed class SceneDrawList
             {
                 if (r.Mesh is null) continue;
                 var toWorld = r.Transform.LocalToWorldMatrix;
-                if (!frustum.Sees(BoundingSphere.Of(r.Mesh).Transformed(toWorld))) continue;
+                var bounds = BoundingSphere.Of(r.Mesh).Transformed(toWorld);
+                if (!frustum.Sees(bounds)) continue;
                 if (!meshes.TryGetValue(r.Mesh, out int m)) meshes[r.Mesh] = m = meshes.Count;
                 if (!materials.TryGetValue(r.Material, out int mat)) materials[r.Material] = mat = materials.Count;
-                var item = new Item(m, mat, RenderSpace.Model(toWorld));
+                var item = new Item(m, mat, RenderSpace.Model(toWorld), Vector3.Distance(bounds.Center, eye));
                 if (r.Material.Transparent) transparent.Add((item, Vector3.DistanceSquared(r.Transform.Position, eye)));
                 else items.Add(item);
             }

@@ -81,26 +81,23 @@ internal static class SpeedTable
                 rows.Add(new($"  start-up: {step} (JIT share)", FormattableString.Invariant($"{Median(times):F0} ms ({Median(menu.Steps[step + " JIT"]):F0} ms JIT)"), ""));
         rows.Add(new("window: fresh install, CLAIM to the profile page (fully shown)", MenuShown(m => Spread(m.ClaimMs.Select(x => x / 1000).ToList(), "s")), "≤ 1 s"));
         rows.Add(new("  CLAIM to the profile page's first frame", MenuShown(m => Spread(m.ClaimShownMs.Select(x => x / 1000).ToList(), "s")), ""));
-        // The course view of the render benchmark, in its own process (as the bench always runs it).
-        var render = new List<string>();
-        if (display)
+        // The course view of the render benchmark at both sizes, each in its own process (as the bench always runs it).
+        var render = display ? RenderIsolated.Course(smoke, null) : [];
+        var render1080 = display ? RenderIsolated.Course(smoke, "1920x1080") : [];
+        string? Field(List<string> lines, string marker, string pattern)
         {
-            var part = Environment.GetEnvironmentVariable("BENCH_RENDER");
-            Environment.SetEnvironmentVariable("BENCH_RENDER", "course");
-            ChildRun.RunKeeping("render", TimeSpan.FromMinutes(10), render, smoke ? ["--render-only", "--smoke"] : ["--render-only"]);
-            Environment.SetEnvironmentVariable("BENCH_RENDER", part);
-        }
-        string? Field(string marker, string pattern)
-        {
-            var line = render.FirstOrDefault(l => l.StartsWith("render: course", StringComparison.Ordinal) && l.Contains(marker, StringComparison.Ordinal));
+            var line = lines.FirstOrDefault(l => l.StartsWith("render: course", StringComparison.Ordinal) && l.Contains(marker, StringComparison.Ordinal));
             var m = line is null ? null : System.Text.RegularExpressions.Regex.Match(line, pattern);
             return m is { Success: true } ? m.Groups[1].Value : null;
         }
         string Shown(string? value, string unit) => !display ? "needs a display" : value is null ? "no figure this run" : value + unit;
-        rows.Add(new("window: course 15 busiest view, median frame at 1920x1080", display ? "not in this table yet" : "needs a display", "≤ 20 ms"));
-        rows.Add(new("window: course 15 busiest view, median frame at 1280x720", Shown(Field("ours (window host)", @"median\s+([\d.]+) ms"), " ms"), "≤ 12 ms"));
-        rows.Add(new("window: draw calls in the busiest view", Shown(Field("ours (window host)", @"([\d.]+) draw calls"), ""), "≤ 150"));
-        rows.Add(new("window: ours / bare raylib drawing the same list", Shown(Field("ours / bare", @"median\s+([\d.]+)x"), "x"), "≤ 1.10"));
+        // The window's note (a screen smaller than the window, say) goes with the figure.
+        string? Note(List<string> lines) => Field(lines, "alternating blocks", @"\d+x\d+( \([^)]*\))?, \d+ alternating") is { Length: > 0 } n ? n : null;
+        rows.Add(new("window: course 15 busiest view, median frame at 1920x1080",
+            Shown(Field(render1080, "ours (window host)", @"median\s+([\d.]+ ms \[[\d.]+\.\.[\d.]+)"), " a block]" + Note(render1080)), "≤ 20 ms"));
+        rows.Add(new("window: course 15 busiest view, median frame at 1280x720", Shown(Field(render, "ours (window host)", @"median\s+([\d.]+ ms \[[\d.]+\.\.[\d.]+)"), " a block]" + Note(render)), "≤ 12 ms"));
+        rows.Add(new("window: draw calls in the busiest view", Shown(Field(render, "ours (window host)", @"([\d.]+) draw calls"), ""), "≤ 150"));
+        rows.Add(new("window: ours / bare raylib drawing the same list", Shown(Field(render, "ours / bare", @"median\s+([\d.]+)x"), "x"), "≤ 1.10"));
         rows.Add(new(".ci/run from a fresh clone", "outside the bench (time .ci/run)", "≤ 6 min"));
 
         int w = rows.Max(r => r.Figure.Length), v = rows.Max(r => r.Value.Length);

@@ -20,6 +20,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         public RlMesh Gpu;
         public int Version;
+        public bool Opaque;
     }
 
     public int Count => entries.Count;
@@ -30,23 +31,35 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>Meshes uploaded in the frame before the last <see cref="EndFrame"/>.</summary>
     public int LastFrameUploads { get; private set; }
 
-    public RlMesh Get(EngineMesh mesh)
+    public RlMesh Get(EngineMesh mesh) => Get(mesh, out _);
+
+    /// <summary>As <see cref="Get(EngineMesh)"/>, also telling whether every vertex colour is fully opaque.</summary>
+    public RlMesh Get(EngineMesh mesh, out bool opaqueColours)
     {
         if (entries.TryGet(mesh, out var e))
         {
             if (e.Version != mesh.Version)
             {
                 Rl.UnloadMesh(e.Gpu);
-                e.Gpu = Upload(mesh);
+                (e.Gpu, e.Opaque) = (Upload(mesh), Opaque(mesh));
                 UploadsThisFrame++;
                 e.Version = mesh.Version;
             }
+            opaqueColours = e.Opaque;
             return e.Gpu;
         }
-        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version };
+        e = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Opaque = Opaque(mesh) };
         entries.Add(mesh, e);
         UploadsThisFrame++;
+        opaqueColours = e.Opaque;
         return e.Gpu;
+    }
+
+    private static bool Opaque(EngineMesh mesh)
+    {
+        foreach (var c in mesh.Colors)
+            if (c.A != 255) return false;
+        return true;
     }
 
     /// <summary>Once per rendered frame: frees meshes not drawn for <see cref="EvictAfterFrames"/> frames.</summary>

@@ -4,11 +4,16 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Busline.Engine.Raylib;
 
-/// <summary>The one lit shader: a directional sun, ambient light from the sky, an optional texture, added emissive colour and distance fog.</summary>
+/// <summary>
+/// The lit shader: a directional sun, ambient light from the sky, added emissive colour and distance fog, in two builds:
+/// with a texture, and without one for the meshes that have none (their colours are drawn as with the white texture).
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Both sources start with a TEXTURED define: 1 samples texture0 by the texture coordinates, 0 leaves the
+    // coordinates and the fetch out (one draw in a hundred has a picture; the fetch is most of the per-pixel work
+    // on a software renderer).
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -17,7 +22,9 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 texTiling;
+        #if TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -26,18 +33,21 @@ internal sealed class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             fragColor = vertexColor;
+            #if TEXTURED
             fragTexCoord = vertexTexCoord * texTiling;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #if TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -53,7 +63,11 @@ internal sealed class LitShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             // More sky light from above than bounce from below, so faces turned from the sun still show their shape.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
+            #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+            #else
+            vec4 base = fragColor * colDiffuse;
+            #endif
             vec3 lit = base.rgb * (ambient + sunColor * sun) + emissiveColor;
             float d = fogDensity * length(viewPosition - fragPosition);
             float visible = clamp(exp(-d * d), 0.0, 1.0);
@@ -63,9 +77,11 @@ internal sealed class LitShader : IDisposable
 
     private readonly int sunDirection, sunColor, ambientColor, emissiveColor, fogColor, fogDensity, viewPosition, texTiling;
 
-    public LitShader()
+    public LitShader(bool textured = true)
     {
-        Shader = Rl.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var header = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n";
+        Textured = textured;
+        Shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Rl.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile; the GPU driver needs OpenGL 3.3.");
         sunDirection = Location("sunDirection");
@@ -80,6 +96,9 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Whether this build samples the material's texture.</summary>
+    public bool Textured { get; }
 
     /// <summary>Per-frame values, already in render space.</summary>
     public void SetFrame(Vector3 sunDir, Vector3 sun, Vector3 ambient, Vector3 fog, float density, Vector3 eye)

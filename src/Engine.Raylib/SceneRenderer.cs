@@ -11,6 +11,9 @@ namespace Busline.Engine.Raylib;
 /// <summary>
 /// Draws a world's enabled mesh renderers through its main camera and sun: the sky first, then opaque meshes, then
 /// transparent ones far to near. Meshes outside the view, beyond the far distance or too small to see are skipped.
+/// (Measured on the software renderer: opaque meshes sorted near to far saved nothing and swapped which of two coplanar
+/// faces shows in the distance; the sky drawn last into what the meshes left, marked by the stencil, cost as much as
+/// it saved, and by the depth test alone it also covered meshes at the very far plane.)
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -19,18 +22,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache meshes = new();
     private readonly TextureCache textures;
     private readonly LitShader shader = new();
+    private readonly LitShader plainShader = new(textured: false);
+    private readonly SkyShader skyShader = new();
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = new();
     private readonly SkyDome dome = new();
     private Raylib_cs.Material material;
-    private Raylib_cs.Material unlit;
+    private Raylib_cs.Material plain;
+    private Raylib_cs.Material skyMaterial;
     private ViewFrustum frustum;
+    private bool blending = true;
 
     public SceneRenderer(TextureCache textures)
     {
         this.textures = textures;
         material = Rl.LoadMaterialDefault();
         material.Shader = shader.Shader;
-        unlit = Rl.LoadMaterialDefault();
+        plain = Rl.LoadMaterialDefault();
+        plain.Shader = plainShader.Shader;
+        skyMaterial = Rl.LoadMaterialDefault();
+        skyMaterial.Shader = skyShader.Shader;
     }
 
     public int UploadedMeshes => meshes.Count;
@@ -56,7 +66,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var sky = world.GetSystem<RenderSettings>()?.Sky;
-        Rl.ClearBackground(ToRaylib(sky?.Horizon ?? camera.ClearColor));
+        // The sky dome covers every pixel, so with one there is no colour to clear.
+        ScreenClear.Frame(sky is null ? ToRaylib(camera.ClearColor) : null);
         var eye = camera.Transform.Position;
         SetLighting(registry.Sun, eye, sky);
         frustum = ViewFrustum.Of(camera, (float)world.ScreenWidth / Math.Max(1, world.ScreenHeight));
@@ -80,6 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.Material.Transparent) transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
             else DrawOne(r);
         }
+        Blend(true);
         if (transparent.Count > 0)
         {
             transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -109,31 +121,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOne(MeshRenderer r)
     {
-        var gpu = meshes.Get(r.Mesh!);
+        var gpu = meshes.Get(r.Mesh!, out bool opaqueColours);
         EngineMaterial m = r.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } picture
-            ? textures.Get(picture, repeat: m.TextureTiling != Vector2.One)
-            : WhiteTexture;
-        shader.SetTiling(m.TextureTiling);
-        shader.SetEmissive(ToVector(m.Emissive));
-        Rl.DrawMesh(gpu, material, RenderSpace.Model(r.Transform.LocalToWorldMatrix));
+        Blend(m.Transparent || m.Texture is not null || m.Color.A != 255 || !opaqueColours);
+        if (m.Texture is { } picture)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(picture, repeat: m.TextureTiling != Vector2.One);
+            shader.SetTiling(m.TextureTiling);
+            shader.SetEmissive(ToVector(m.Emissive));
+            Rl.DrawMesh(gpu, material, RenderSpace.Model(r.Transform.LocalToWorldMatrix));
+        }
+        else
+        {
+            // Drawn as with a white texture, without fetching it.
+            plain.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+            plainShader.SetEmissive(ToVector(m.Emissive));
+            Rl.DrawMesh(gpu, plain, RenderSpace.Model(r.Transform.LocalToWorldMatrix));
+        }
         LastDrawn++;
     }
-
-    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>The dome around the eye, unlit, behind everything: no depth written or tested.</summary>
     private void DrawSky(SkyMaterial sky, Vector3 eye, EngineCamera camera)
     {
-        var gpu = meshes.Get(dome.For(sky));
+        var gpu = meshes.Get(dome.For(sky), out bool opaqueColours);
+        Blend(!opaqueColours);
         float radius = Math.Clamp(camera.Far * 0.5f, camera.Near * 4f, 600f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(eye);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Rl.DrawMesh(gpu, unlit, RenderSpace.Model(model));
+        Rl.DrawMesh(gpu, skyMaterial, RenderSpace.Model(model));
         LastDrawn++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -141,17 +161,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Blending on or off for the next draws. rlgl leaves it on; drawing with alpha 1 it changes no pixel, but costs a
+    /// read of every sample written, so opaque colours are drawn without it.
+    /// </summary>
+    private void Blend(bool on)
+    {
+        if (on == blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
+    }
+
     private void SetLighting(DirectionalLight? sun, Vector3 eye, SkyMaterial? sky)
     {
-        if (sun is null)
+        foreach (var lit in (ReadOnlySpan<LitShader>)[shader, plainShader])
         {
-            // No sun: light evenly from above so the scene is still readable.
-            shader.SetFrame(new Vector3(0, -1, 0), new Vector3(0.4f), new Vector3(0.6f), Vector3.One, 0f, RenderSpace.Mirror(eye));
-            return;
+            if (sun is null)
+                // No sun: light evenly from above so the scene is still readable.
+                lit.SetFrame(new Vector3(0, -1, 0), new Vector3(0.4f), new Vector3(0.6f), Vector3.One, 0f, RenderSpace.Mirror(eye));
+            else
+                // With a sky, distant things fade into its horizon rather than into a colour that may not match it.
+                lit.SetFrame(RenderSpace.Mirror(sun.Direction), ToVector(sun.Color), ToVector(sun.AmbientColor), ToVector(sky?.Horizon ?? sun.FogColor),
+                    MathF.Max(0f, sun.FogDensity), RenderSpace.Mirror(eye));
         }
-        // With a sky, distant things fade into its horizon rather than into a colour that may not match it.
-        shader.SetFrame(RenderSpace.Mirror(sun.Direction), ToVector(sun.Color), ToVector(sun.AmbientColor), ToVector(sky?.Horizon ?? sun.FogColor),
-            MathF.Max(0f, sun.FogDensity), RenderSpace.Mirror(eye));
     }
 
     internal static Camera3D ToRaylib(EngineCamera camera)
@@ -177,7 +211,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         meshes.Dispose();
         // The material's shader is ours and unloaded with it; only the default material's maps array is left.
         Rl.MemFree(material.Maps);
-        Rl.UnloadMaterial(unlit);
+        Rl.MemFree(plain.Maps);
+        Rl.MemFree(skyMaterial.Maps);
         shader.Dispose();
+        plainShader.Dispose();
+        skyShader.Dispose();
     }
 }
