@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Busline.Game.content.courses;
 using Busline.Game.scenes;
 using Busline.Game.state;
 
@@ -48,6 +49,12 @@ internal static class SpeedTable
         rows.Add(new("cold course load (course 15, first in the process)", Spread(child.Select(c => c["load"]).ToList(), "s"), "≤ 0.6 s"));
         rows.Add(new("  of which JIT compiling", Spread(child.Select(c => c["loadJit"]).ToList(), "s"), ""));
         rows.Add(new("  warm course load (the same course again in that process)", Spread(child.Select(c => c["warmLoad"]).ToList(), "s"), ""));
+        // Where the cold load goes: the course build step by step, then the rest of the scene and the host round it.
+        var stages = child.Count == 0 ? [] : child[0].Keys.Where(k => k.StartsWith("stage:", StringComparison.Ordinal)).ToList();
+        foreach (var stage in stages)
+            rows.Add(new($"    course build, {stage["stage:".Length..]} (JIT share)", Share(child, stage, "stageJit:" + stage["stage:".Length..]), ""));
+        rows.Add(new("    the rest of the scene (buses, traffic templates, HUD, pages)", Share(child, "sceneRest", "sceneRestJit"), ""));
+        rows.Add(new("    the headless host and the course data before the scene", Share(child, "host", "hostJit"), ""));
         var drive = Children(runs, "drive");
         rows.Add(new("headless first drive (course 1, no warm-up), game s per wall s", Spread(drive.Select(c => c["drive"]).ToList(), "x"), "≥ 100x"));
         rows.Add(new("headless whole process of that drive (start-up included)", Spread(drive.Select(c => c["process"]).ToList(), "x"), "≥ 60x"));
@@ -140,9 +147,10 @@ internal static class SpeedTable
         {
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var sw = Stopwatch.StartNew();
-            StartCourse(CourseBenchmarks.Busiest());
+            var world = StartCourse(CourseBenchmarks.Busiest());
             double load = sw.Elapsed.TotalSeconds;
             double jitSeconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds;
+            PrintCourseStages(world, load, jitSeconds);
             sw.Restart();
             StartCourse(CourseBenchmarks.Busiest());
             Print("load", load);
@@ -168,6 +176,13 @@ internal static class SpeedTable
         Print(key + "Jit", (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit).TotalSeconds);
     }
 
+    private static string Share(List<Dictionary<string, double>> runs, string key, string jitKey)
+    {
+        var values = runs.Where(c => c.ContainsKey(key)).Select(c => c[key]).ToList();
+        var jit = runs.Where(c => c.ContainsKey(jitKey)).Select(c => c[jitKey]).ToList();
+        return values.Count == 0 ? "no run finished" : FormattableString.Invariant($"{Spread(values, "s")} ({Median(jit) * 1000:F0} ms JIT)");
+    }
+
     private static string Slowest(List<double> ms) => ms.Count == 0 ? "none seen" : FormattableString.Invariant($"{Median(ms):F0} ms");
 
     private static double Median(IEnumerable<double> values)
@@ -176,13 +191,33 @@ internal static class SpeedTable
         return s.Length == 0 ? double.NaN : s[s.Length / 2];
     }
 
-    private static void StartCourse(int level)
+    private static Busline.Engine.World StartCourse(int level)
     {
         GameStatics.ResetAll();
         var runner = new CourseRunner { Level = level };
-        runner.Start();
+        var host = runner.Start();
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
+        return host.World;
+    }
+
+    /// <summary>The course build's own steps, the rest of the scene's build round it, and the host before it.</summary>
+    private static void PrintCourseStages(Busline.Engine.World world, double load, double loadJit)
+    {
+        var build = CourseLayout.Active(world)?.Build;
+        if (build is null) return;
+        double course = 0, courseJit = 0;
+        foreach (var (stage, ms, jit) in build.Times.Stages)
+        {
+            Print("stage:" + stage, ms / 1000);
+            Print("stageJit:" + stage, jit / 1000);
+            (course, courseJit) = (course + ms / 1000, courseJit + jit / 1000);
+        }
+        var (scene, sceneJit) = world.Scenes.LastBuildTime;
+        Print("sceneRest", scene.TotalSeconds - course);
+        Print("sceneRestJit", sceneJit.TotalSeconds - courseJit);
+        Print("host", load - scene.TotalSeconds);
+        Print("hostJit", loadJit - sceneJit.TotalSeconds);
     }
 
     private static void Print(string key, double value) => Console.WriteLine(FormattableString.Invariant($"{key}={value:R}"));

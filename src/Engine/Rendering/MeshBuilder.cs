@@ -266,10 +266,10 @@ public sealed class MeshBuilder
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         int first = positions.Count;
-        positions.AddRange([a, b, c, d]);
+        Append(positions, [a, b, c, d]);
         for (int i = 0; i < 4; i++) { normals.Add(n); colors.Add(color); }
-        uvs.AddRange([new(0, 1), new(0, 0), new(1, 0), new(1, 1)]);
-        indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        Append(uvs, [new(0, 1), new(0, 0), new(1, 0), new(1, 1)]);
+        Append(indices, [first, first + 1, first + 2, first, first + 2, first + 3]);
     }
 
     /// <summary>A flat band on the ground between two cross sections: left and right edges at samples i and i + 1.</summary>
@@ -281,7 +281,7 @@ public sealed class MeshBuilder
     {
         var up = Vector3.UnitY * height;
         Quad(p0 + up, p1 + up, p2 + up, p3 + up, top);
-        Vector3[] ring = [p0, p1, p2, p3];
+        ReadOnlySpan<Vector3> ring = [p0, p1, p2, p3];
         for (int i = 0; i < 4; i++)
         {
             var a = ring[i];
@@ -296,11 +296,11 @@ public sealed class MeshBuilder
         (a, b, c, normal) = (Place(a), Place(b), Place(c), Turn(normal));
         if (Vector3.Dot(Vector3.Cross(b - a, c - a), normal) < 0) (b, c) = (c, b);
         int first = positions.Count;
-        positions.AddRange([a, b, c]);
-        normals.AddRange([normal, normal, normal]);
-        colors.AddRange([color, color, color]);
-        uvs.AddRange([Vector2.Zero, Vector2.Zero, Vector2.Zero]);
-        indices.AddRange([first, first + 1, first + 2]);
+        Append(positions, [a, b, c]);
+        Append(normals, [normal, normal, normal]);
+        Append(colors, [color, color, color]);
+        Append(uvs, [Vector2.Zero, Vector2.Zero, Vector2.Zero]);
+        Append(indices, [first, first + 1, first + 2]);
     }
 
     /// <summary>Another mesh's triangles moved by <paramref name="offset"/> (a ready-made box, say).</summary>
@@ -366,6 +366,9 @@ public sealed class MeshBuilder
         new((byte)Math.Clamp(c.R * f, 0, 255), (byte)Math.Clamp(c.G * f, 0, 255), (byte)Math.Clamp(c.B * f, 0, 255), c.A);
 
     // Flat pieces keep their exact figures under the usual identity matrix.
+    // Through a span: a list's own AddRange would take the few values as a new collection each time.
+    private static void Append<T>(List<T> list, ReadOnlySpan<T> values) => CollectionExtensions.AddRange(list, values);
+
     private Vector3 Place(Vector3 p) => Matrix.IsIdentity ? p : Vector3.Transform(p, Matrix);
 
     private Vector3 Turn(Vector3 n) => Matrix.IsIdentity ? n : Vector3.Normalize(Vector3.TransformNormal(n, Matrix));

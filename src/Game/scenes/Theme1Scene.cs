@@ -44,6 +44,7 @@ public static class Theme1Scene
 
     public static void Build(World world)
     {
+        CourseWarmup.Start();
         if (!Replaying) replay.ReplayRecorder.Begin(world);
         var sky = SkyMaterial.ClearNoon();
         RenderSettings.Of(world).Sky = sky;

@@ -9,7 +9,8 @@ namespace Busline.Game.content.courses;
 /// rising beyond it to the skyline. Everything is vertex-coloured and merged into one mesh per 160 m chunk, with one
 /// triangle collider per chunk for what is solid, so the whole countryside costs a few dozen draw calls.
 /// </summary>
-internal sealed class Countryside(World world, Transform root, CourseData data, CoursePath path, Vector2 min, Vector2 max, Func<Vector2, bool> isHole)
+internal sealed class Countryside(World world, Transform root, CourseData data, CoursePath path, Vector2 min, Vector2 max, Func<Vector2, bool> isHole,
+    Busline.Engine.Diagnostics.StageTimes? times = null)
 {
     public const float Plot = 40f;
     public const float Chunk = 160f;
@@ -37,6 +38,7 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
                 PlotAt(new Vector2(x, z));
         Edge();
         Hills();
+        times?.Mark("countryside fields, groves, farms and hills");
         Emit();
     }
 
@@ -234,7 +236,7 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
     /// <summary>Far enough from the course's centre line and from every cross street's arms.</summary>
     private bool Clear(Vector2 p, float distance)
     {
-        if (path.Project(p).Off < distance) return false;
+        if (path.ProjectWithin(p, distance) is { } near && near.Off < distance) return false;
         foreach (var j in data.Junctions)
         {
             var (c, d) = path.Sample(j.At);
@@ -259,8 +261,14 @@ internal sealed class Countryside(World world, Transform root, CourseData data, 
     /// <summary>A rectangle's corners round its centre, in the order that makes a block's faces point outward.</summary>
     private static Vector3[] Corners(Vector2 centre, Vector2 half, float yaw, float y)
     {
-        Vector2[] offsets = [new(half.X, half.Y), new(half.X, -half.Y), new(-half.X, -half.Y), new(-half.X, half.Y)];
-        return offsets.Select(o => { var q = centre + Rotate(o, yaw); return new Vector3(q.X, y, q.Y); }).ToArray();
+        var corners = new Vector3[4];
+        ReadOnlySpan<Vector2> offsets = [new(half.X, half.Y), new(half.X, -half.Y), new(-half.X, -half.Y), new(-half.X, half.Y)];
+        for (int i = 0; i < 4; i++)
+        {
+            var q = centre + Rotate(offsets[i], yaw);
+            corners[i] = new Vector3(q.X, y, q.Y);
+        }
+        return corners;
     }
 
     private static void Flat(Vector2 centre, Vector2 half, float y, Color colour, MeshBuilder look)

@@ -28,4 +28,7 @@ public sealed class CourseBuild
 
     /// <summary>The lateral offset of the player's line at s (right lane, or the left lane round right-lane road works).</summary>
     public Func<float, float> PlayerOffset { get; init; } = _ => CourseBuilder.LaneOffset;
+
+    /// <summary>Where the build's time went, step by step.</summary>
+    public Busline.Engine.Diagnostics.StageTimes Times { get; } = new();
 }

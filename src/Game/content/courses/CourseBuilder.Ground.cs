@@ -79,12 +79,15 @@ public static partial class CourseBuilder
 
         private bool IsHole(Vector2 c)
         {
+            bool projected = false;
+            (float S, float Off)? near = null;
             foreach (var h in data.Hazards)
             {
                 if (h.Kind is not ("water" or "cliff")) continue;
-                var (s, off) = path.Project(c);
+                if (!projected) (near, projected) = (path.ProjectWithin(c, 80f), true);
+                // Farther than 80 m off the road: no hole, whatever the distance along.
+                if (near is not { S: var s }) continue;
                 if (s < h.At - 12f || s > h.At + h.Length + 12f) continue;
-                if (off > 80f) continue;
                 if (h.Kind == "water") return true;
                 // Cliff: only tiles on the drop side.
                 var (p, d) = path.Sample(s);

@@ -54,10 +54,14 @@ public static partial class CourseBuilder
                 Place(Props.StreetLamp(world, root), path.At(s, side * (RoadHalfWidth + KerbWidth + 0.8f), KerbHeight), path.YawDegrees(s) - 90f * side);
             }
 
-            new Countryside(world, root, data, path, groundMin, groundMax, IsHole).Build();
+            build.Times.Mark("roadside buildings, trees and lamps");
+
+            new Countryside(world, root, data, path, groundMin, groundMax, IsHole, build.Times).Build();
+            build.Times.Mark("countryside meshes and colliders");
 
             // Merge the fixed scenery into chunk meshes; the props keep their objects but stop drawing one by one.
             foreach (var chunk in StaticBatcher.Merge(world, props, 80f)) chunk.Transform.SetParent(root, worldPositionStays: true);
+            build.Times.Mark("merging the scenery");
 
             Emit("Road", asphalt);
             Emit("RoadMarkings", marks);
@@ -72,7 +76,7 @@ public static partial class CourseBuilder
         private Vector3 Side(float s, int side) { var (_, d) = path.Sample(s); var r = CoursePath.Right(d); return new Vector3(r.X, 0, r.Y) * side; }
 
         /// <summary>Keeps scenery off the road where the course bends back near itself.</summary>
-        private bool Clearance(Vector3 at, float radius) => path.Project(new Vector2(at.X, at.Z)).Off > radius;
+        private bool Clearance(Vector3 at, float radius) => path.ProjectWithin(new Vector2(at.X, at.Z), radius) is not { } near || near.Off > radius;
 
         private bool Dusk => data.Level >= 1 && (data.Level - 1) % 3 == 2;
 

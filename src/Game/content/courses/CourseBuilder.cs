@@ -46,6 +46,7 @@ public static partial class CourseBuilder
         var rng = new Random(data.Seed);
         var ctx = new Context(world, root, data, path, build, rng);
 
+        var times = build.Times;
         ctx.Road();
         ctx.Ground();
         ctx.Markers();
@@ -56,8 +57,10 @@ public static partial class CourseBuilder
         ctx.Chains();
         ctx.SpawnMarkers();
         ctx.ScriptedCars();
+        times.Mark("road, ground, markers, zones and chains");
         ctx.Scenery();
         ctx.Routes();
+        times.Mark("road meshes, ground collider and routes");
         return build;
     }
 

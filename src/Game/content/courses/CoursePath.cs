@@ -110,22 +110,131 @@ public sealed class CoursePath
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * (MathF.PI / 180f));
 
     /// <summary>Distance along the road of the sample nearest to a ground point, and how far off the centre line it is.</summary>
-    public (float S, float Off) Project(Vector2 p)
+    public (float S, float Off) Project(Vector2 p) => ProjectWithin(p, float.PositiveInfinity) ?? (0f, MathF.Sqrt(float.MaxValue));
+
+    /// <summary>
+    /// What <see cref="Project"/> gives for a point at most <paramref name="reach"/> metres off the centre line, or null
+    /// when it lies farther off; cheaper than a whole projection for the question whether a point is near the road.
+    /// </summary>
+    public (float S, float Off)? ProjectWithin(Vector2 p, float reach)
     {
-        float best = float.MaxValue, bestS = 0f;
-        for (int i = 0; i < points.Count - 1; i++)
+        if (points.Count < 2 || !float.IsFinite(p.X) || !float.IsFinite(p.Y)) return null;
+        var grid = segments ??= new SegmentGrid(points);
+        // Every segment lies inside the grid: a point a metre farther off than the reach is out of it.
+        if (grid.Outside(p) > reach + 1f) return null;
+        // Rings of cells outward from the point's cell, until no segment outside them could be nearer than the best
+        // found (or than the reach). The nearest wins, the first along the road on a tie, as a scan of every segment in
+        // order would choose.
+        var (cx, cz) = grid.CellOf(p);
+        float best = float.MaxValue, bestT = 0f;
+        int bestI = -1;
+        for (int r = 0; ; r++)
         {
-            var a = points[i];
-            var ab = points[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
-            float d = Vector2.DistanceSquared(a + ab * t, p);
-            if (d < best)
+            for (int x = Math.Max(cx - r, 0); x <= Math.Min(cx + r, grid.Nx - 1); x++)
+                for (int z = Math.Max(cz - r, 0); z <= Math.Min(cz + r, grid.Nz - 1); z++)
+                {
+                    // Only the ring's own cells: the inner ones were searched before.
+                    if (Math.Abs(x - cx) != r && Math.Abs(z - cz) != r) { z = Math.Max(z, cz + r - 1); continue; }
+                    foreach (int i in grid.Segments(x, z))
+                    {
+                        float d = SegmentDistance(i, p, out float t);
+                        if (d < best || (d == best && i < bestI)) (best, bestT, bestI) = (d, t, i);
+                    }
+                }
+            if (grid.Covers(cx, cz, r)) break;
+            // A segment filed in no searched cell lies wholly outside the square, at least Inner away; a metre spares
+            // the rounding of the squared distances.
+            float inner = grid.Inner(p, cx, cz, r) - 1f;
+            if ((bestI >= 0 && MathF.Sqrt(best) <= inner) || reach <= inner) break;
+        }
+        if (bestI < 0 || MathF.Sqrt(best) > reach) return null;
+        return (distances[bestI] + (distances[bestI + 1] - distances[bestI]) * bestT, MathF.Sqrt(best));
+    }
+
+    private SegmentGrid? segments;
+
+    private float SegmentDistance(int i, Vector2 p, out float t)
+    {
+        var a = points[i];
+        var ab = points[i + 1] - a;
+        float len2 = ab.LengthSquared();
+        t = len2 < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+        return Vector2.DistanceSquared(a + ab * t, p);
+    }
+
+    /// <summary>The centre line's segments filed by the square cells their bounds touch, each cell's in road order.</summary>
+    private sealed class SegmentGrid
+    {
+        private const float Cell = 16f;
+
+        /// <summary>Cells searched round a point off the grid at most this far out; one farther off starts at that edge.</summary>
+        private const int Reach = 64;
+
+        private readonly float x0, z0;
+        private readonly int[] first; // cell c's segments are items[first[c] .. first[c + 1])
+        private readonly int[] items;
+
+        public int Nx { get; }
+        public int Nz { get; }
+
+        public SegmentGrid(List<Vector2> points)
+        {
+            float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+            foreach (var q in points)
             {
-                best = d;
-                bestS = distances[i] + (distances[i + 1] - distances[i]) * t;
+                minX = MathF.Min(minX, q.X); maxX = MathF.Max(maxX, q.X);
+                minZ = MathF.Min(minZ, q.Y); maxZ = MathF.Max(maxZ, q.Y);
+            }
+            (x0, z0) = (minX, minZ);
+            Nx = (int)((maxX - minX) / Cell) + 1;
+            Nz = (int)((maxZ - minZ) / Cell) + 1;
+            first = new int[Nx * Nz + 1];
+            Fill(points, (c, _) => first[c + 1]++);
+            for (int c = 0; c < Nx * Nz; c++) first[c + 1] += first[c];
+            items = new int[first[^1]];
+            var next = (int[])first.Clone();
+            Fill(points, (c, i) => items[next[c]++] = i);
+        }
+
+        private void Fill(List<Vector2> points, Action<int, int> file)
+        {
+            for (int i = 0; i + 1 < points.Count; i++)
+            {
+                var (a, b) = (points[i], points[i + 1]);
+                var (ax, az) = CellOf(Vector2.Min(a, b));
+                var (bx, bz) = CellOf(Vector2.Max(a, b));
+                for (int x = Math.Max(ax, 0); x <= Math.Min(bx, Nx - 1); x++)
+                    for (int z = Math.Max(az, 0); z <= Math.Min(bz, Nz - 1); z++)
+                        file(z * Nx + x, i);
             }
         }
-        return (bestS, MathF.Sqrt(best));
+
+        public (int X, int Z) CellOf(Vector2 p) =>
+            (Math.Clamp((int)MathF.Floor((p.X - x0) / Cell), -Reach, Nx + Reach), Math.Clamp((int)MathF.Floor((p.Y - z0) / Cell), -Reach, Nz + Reach));
+
+        public ReadOnlySpan<int> Segments(int x, int z)
+        {
+            int c = z * Nx + x;
+            return items.AsSpan(first[c], first[c + 1] - first[c]);
+        }
+
+        /// <summary>How far p lies outside the grid's rectangle; 0 inside it.</summary>
+        public float Outside(Vector2 p)
+        {
+            float dx = MathF.Max(MathF.Max(x0 - p.X, p.X - (x0 + Nx * Cell)), 0f);
+            float dz = MathF.Max(MathF.Max(z0 - p.Y, p.Y - (z0 + Nz * Cell)), 0f);
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
+
+        /// <summary>True once the square of rings 0 … r round (cx, cz) holds every cell of the grid.</summary>
+        public bool Covers(int cx, int cz, int r) => cx - r <= 0 && cz - r <= 0 && cx + r >= Nx - 1 && cz + r >= Nz - 1;
+
+        /// <summary>How far p is inside the square of rings 0 … r round (cx, cz) (negative when outside it).</summary>
+        public float Inner(Vector2 p, int cx, int cz, int r)
+        {
+            float left = x0 + (cx - r) * Cell, right = x0 + (cx + r + 1) * Cell;
+            float bottom = z0 + (cz - r) * Cell, top = z0 + (cz + r + 1) * Cell;
+            return MathF.Min(MathF.Min(p.X - left, right - p.X), MathF.Min(p.Y - bottom, top - p.Y));
+        }
     }
 }
