@@ -40,11 +40,36 @@ public sealed class ReplayRecord
     /// <summary>The frames, deflated.</summary>
     public required byte[] Body { get; init; }
 
-    /// <summary>A content hash of course <paramref name="level"/>'s data file as built into this game.</summary>
+    /// <summary>
+    /// A content hash of course <paramref name="level"/>'s data file as built into this game, leaving out the file's
+    /// time limit, sky and achievement lines: those once lived in code, and a hash over them would refuse every replay
+    /// saved before they moved into the files.
+    /// </summary>
     public static string HashOfCourse(int level)
     {
         using var stream = CourseLibrary.OpenFile(level);
-        return Convert.ToHexString(SHA256.HashData(stream))[..16];
+        using var memory = new MemoryStream();
+        stream.CopyTo(memory);
+        var bytes = memory.GetBuffer().AsSpan(0, (int)memory.Length);
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        while (!bytes.IsEmpty)
+        {
+            int end = bytes.IndexOf((byte)'\n');
+            var line = end < 0 ? bytes : bytes[..(end + 1)];
+            if (!IsCourseSetting(line)) hash.AppendData(line);
+            bytes = bytes[line.Length..];
+        }
+        return Convert.ToHexString(hash.GetHashAndReset())[..16];
+    }
+
+    private static readonly byte[][] CourseSettings =
+        [.. new[] { "  \"TimeLimit\":", "  \"Sky\":", "  \"Achievement\":" }.Select(System.Text.Encoding.UTF8.GetBytes)];
+
+    private static bool IsCourseSetting(ReadOnlySpan<byte> line)
+    {
+        foreach (var key in CourseSettings)
+            if (line.StartsWith(key)) return true;
+        return false;
     }
 
     /// <summary>Why this game cannot replay the record faithfully, in one line; null when it can.</summary>

@@ -169,6 +169,19 @@ public class ReplayTests
         Assert.Equal((record.Course, record.CourseHash, record.Seconds, record.GameVersion), (back.Course, back.CourseHash, back.Seconds, back.GameVersion));
     }
 
+    // Each course file's hash as replays saved it before the time limit, sky and achievement moved into the files:
+    // a saved replay of an unchanged course must still be accepted.
+    [Theory]
+    [InlineData(1, "064254014E7020C7")]
+    [InlineData(2, "4C9A13E905EB74FC")]
+    [InlineData(7, "732F66A59E9D438E")]
+    [InlineData(8, "BD79CA31522549D0")]
+    [InlineData(15, "4244617384BE9730")]
+    public void HashOfCourse_CourseSettingsInTheFile_SameAsBeforeTheyMoved(int course, string saved)
+    {
+        Assert.Equal(saved, ReplayRecord.HashOfCourse(course));
+    }
+
     [Theory]
     [InlineData("0.0.0.1", null, "recorded by game version 0.0.0.1")]
     [InlineData(null, "0000000000000000", "course 1 has changed since this replay was recorded")]
