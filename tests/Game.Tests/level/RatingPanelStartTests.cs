@@ -41,6 +41,9 @@ public sealed class RatingPanelStartTests
         game.Host.Step();
         IngameManager.Obj!.HideShiedPoup();
         var ui = UIManager.Obj!;
+        // The splash starts the ad manager, whose interstitial may or may not have loaded by now; the slot before
+        // the page is not what this test is about.
+        RemoteConfigControl.fullads_enable = 0;
         ui.ShowLevelComplete();
         Assert.True(game.Host.RunUntil(() => ui.IsLevelComplete, maxFrames: 300));
 
