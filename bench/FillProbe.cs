@@ -16,12 +16,12 @@ internal static class FillProbe
 {
     private const int WarmUp = 10;
 
-    public static void Run(string spec)
+    public static void Run(string choice)
     {
         int level = CourseBenchmarks.Busiest(), width = 1920, height = 1080;
-        if (spec.Length > 0)
+        if (choice.Length > 0)
         {
-            var at = spec.Split('@');
+            var at = choice.Split('@');
             if (at[0].Length > 0) level = int.Parse(at[0], CultureInfo.InvariantCulture);
             if (at.Length > 1)
             {
@@ -101,18 +101,18 @@ internal static class FillProbe
     private static double ThreadMs()
     {
         if (!OperatingSystem.IsLinux()) return double.NaN;
-        var t = new TimeSpec();
+        var t = new ClockTime();
         return ClockGetTime(3, ref t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : double.NaN; // CLOCK_THREAD_CPUTIME_ID
     }
 
-    private struct TimeSpec
+    private struct ClockTime
     {
         public long Seconds;
         public long Nanoseconds;
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
-    private static extern int ClockGetTime(int clock, ref TimeSpec time);
+    private static extern int ClockGetTime(int clock, ref ClockTime time);
 
     /// <summary>
     /// Meshes drawn in the busiest view of every career course (as the render benchmark picks it) and in the frame of
