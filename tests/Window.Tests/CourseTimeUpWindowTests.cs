@@ -4,7 +4,7 @@ namespace Busline.Window.Tests;
 
 /// <summary>
 /// Course 1 with nobody driving, in a real window, until its clock runs out. Apart from the autoplayed course so the
-/// two real-time runs (about two minutes each) play side by side.
+/// two long runs (about two minutes each) play side by side.
 /// </summary>
 public class CourseTimeUpWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
 {
@@ -21,9 +21,12 @@ public class CourseTimeUpWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             Directory.CreateDirectory(folder);
             var shot = Path.Combine(folder, "course1-time-up.png");
             File.Delete(shot);
-            // Nobody drives: about 4 s of shield offer, then 120 s on the clock; the revive offer runs for about 8 s after it.
-            var run = BuslineProcess.Run(["--level", "1", "--screenshot", shot, "--at", "128", "--data-dir", data],
-                new Dictionary<string, string?> { ["DISPLAY"] = display }, TimeSpan.FromSeconds(240));
+            // Nobody drives: about 4 s of shield offer, then 120 s on the clock, then the revive offer for about 10 s.
+            // The shot waits for the offer itself: a fixed moment has missed it when the clock started late.
+            var script = Path.Combine(data, "time-up.txt");
+            File.WriteAllText(script, $"wait-visible ResumePage/PopUp 160\nshot {shot}\nquit\n");
+            var run = BuslineProcess.Run(["--level", "1", "--script", script, "--data-dir", data],
+                new Dictionary<string, string?> { ["DISPLAY"] = display }, TimeSpan.FromSeconds(420));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
             Assert.DoesNotContain("[error]", run.Out);
 
