@@ -2,6 +2,7 @@ using Busline.Engine.Diagnostics;
 using Busline.Engine.Hosting;
 using Busline.Engine.Platform;
 using Busline.Engine.Raylib;
+using Busline.Engine.Rendering;
 using Busline.Engine.Storage;
 using Busline.Engine.Timing;
 using Busline.Engine;
@@ -178,7 +179,6 @@ public static class App
         started();
         GameScenes.Register(world.Scenes);
         Busline.Game.ui.LoadingSign.Attach(world);
-        if (!o.Headless && world.Options.DataFolder is { } folder) GeneratedContent.UseCacheIn(folder, world.Log);
         if (o.GalleryItem is not null) world.Scenes.LoadImmediately(GalleryScene.Name);
         else if (o.Level is not null || o.Race) Theme1Scene.StartStraight(world, o.Level);
         else if (o.Scene is { } scene) world.Scenes.LoadImmediately(scene);
@@ -192,7 +192,7 @@ public static class App
     private static void WarmUpContent(World world)
     {
         bool sound = Busline.Engine.Audio.AudioSystem.Of(world).Backend is not Busline.Engine.Audio.SilentAudioBackend;
-        GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()),
+        GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()).Concat(Busline.Game.services.ads.overlay.AdArt.ForWarmUp()),
             sound ? Busline.Game.content.sound.SoundBank.ForWarmUp() : []);
     }
 
@@ -254,12 +254,15 @@ public static class App
 
     private static int RunWindow(CommandLineOptions o, string? dataFolder, string screenshotFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script, Action started)
     {
+        if (dataFolder is not null) GeneratedContent.UseCacheIn(dataFolder, log);
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
         {
             Width = o.Width,
             Height = o.Height,
-            Icons = [.. AppIcon.Sizes.Where(s => s <= WindowIconMaxSize).Select(AppIcon.Paint)],
+            // Painted on a worker while the window opens, as are the pictures of the splash's first frame.
+            Icons = [.. AppIcon.Sizes.Where(s => s <= WindowIconMaxSize).Select(s => Picture.Later(s, s, () => AppIcon.Paint(s).Pixels, "icon"))],
+            WhileWindowOpens = () => GeneratedContent.WarmUp(Busline.Game.ui.Pictures.ForSplash(), []),
             ScreenshotFolder = screenshotFolder,
             ScreenshotPath = o.ScreenshotPath,
             ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,

@@ -91,6 +91,15 @@ public sealed class WindowHost
         var workingFolder = Directory.GetCurrentDirectory();
         Directory.CreateDirectory(scratch);
         Directory.SetCurrentDirectory(scratch);
+        // Workers take what needs no window while raylib opens it: the font lookup (a child process), the icons' and
+        // the caller's pictures.
+        var fontLookup = Task.Run(FontLibrary.FindSystemFont);
+        var icons = window.Icons;
+        _ = Task.Run(() =>
+        {
+            foreach (var icon in icons) _ = icon.Pixels;
+        });
+        if (window.WhileWindowOpens is { } early) _ = Task.Run(early);
         try
         {
             Rl.InitWindow(window.Width, window.Height, window.Title);
@@ -125,7 +134,7 @@ public sealed class WindowHost
             if (!audio) World.Log.Warning("No audio device: the game runs silent.");
             StartupTrace.Mark("audio device");
 
-            var fontPath = FontLibrary.FindSystemFont();
+            var fontPath = fontLookup.Result;
             if (fontPath is null) World.Log.Warning("No TrueType font found through fontconfig; using raylib's built-in font.");
             fonts = new FontLibrary(fontPath, World.Log);
             textures = new TextureCache();

@@ -30,6 +30,12 @@ public sealed class WindowOptions
     /// <summary>Scripted input and screenshots, frame by frame (null: none).</summary>
     public IWindowDriver? Driver { get; init; }
 
+    /// <summary>
+    /// Run on a worker while the window opens (raylib's X and GL set-up holds the main thread for a few hundred ms):
+    /// work the first frame needs that touches no window, such as making its pictures. Its failures are its own to handle.
+    /// </summary>
+    public Action? WhileWindowOpens { get; init; }
+
     /// <summary>Run once the first frame is presented: work the first frame does not need starts here, not before it.</summary>
     public Action<World>? AfterFirstFrame { get; init; }
 

@@ -86,6 +86,9 @@ public static class Pictures
         new(() => GeneratedContent.Picture(width, height, name, draw));
 
     /// <summary>Every picture a page may show, each once, in the order a worker should have them ready: the gift page's first.</summary>
+    /// <summary>What the splash's first frame draws: the title's shade, and the first start's welcome gift.</summary>
+    public static IEnumerable<Func<Picture>> ForSplash() => [() => SideShade, () => GiftBox, () => Glow, () => Coin, () => Icons.Check];
+
     public static IEnumerable<Func<Picture>> ForWarmUp() =>
         new Func<Picture>[] { () => GiftBox, () => Glow, () => MenuBackdrop, () => SideShade }.Concat(All.Select(a => a.Get));
 

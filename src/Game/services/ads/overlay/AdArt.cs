@@ -7,7 +7,8 @@ namespace Busline.Game.services.ads.overlay;
 
 /// <summary>
 /// The pictures of the ads, painted in code once and shared: card art for each house ad, the
-/// rewarded video's road and bus.
+/// rewarded video's road and bus. The large ones are painted when first drawn (or read from the content cache), not
+/// when a view is built: the overlay is built at start-up, long before an ad shows.
 /// </summary>
 public static class AdArt
 {
@@ -27,18 +28,25 @@ public static class AdArt
     public const int CardWidth = 640;
     public const int CardHeight = 400;
 
-    public static Picture Card(HouseAdArt art) => Cache.GetOrAdd("card-" + art, _ => PaintCard(art));
+    public static Picture Card(HouseAdArt art) => Cache.GetOrAdd("card-" + art, name => Later(name, CardWidth, CardHeight, () => PaintCard(art)));
 
     /// <summary>The rewarded video's backdrop: sky, hills and a road seen from the side.</summary>
-    public static Picture VideoBackdrop => Cache.GetOrAdd("video", _ => PaintBackdrop(960, 540));
+    public static Picture VideoBackdrop => Cache.GetOrAdd("video", name => Later(name, 960, 540, () => PaintBackdrop(960, 540)));
 
     /// <summary>A side view of a bus on a transparent ground, facing right.</summary>
-    public static Picture BusSprite(Color body) => Cache.GetOrAdd($"bus-{body.R}-{body.G}-{body.B}", _ =>
+    public static Picture BusSprite(Color body) => Cache.GetOrAdd($"bus-{body.R}-{body.G}-{body.B}", name => Later(name, 420, 170, () =>
     {
         var p = new Painter(420, 170, "bus");
         Bus(p, 10, 160, 400, body);
         return p.Done();
-    });
+    }));
+
+    /// <summary>The cards and the video backdrop, for the content worker.</summary>
+    public static IEnumerable<Func<Picture>> ForWarmUp() =>
+        Enum.GetValues<HouseAdArt>().Select(a => (Func<Picture>)(() => Card(a))).Prepend(() => VideoBackdrop);
+
+    private static Picture Later(string name, int width, int height, Func<Picture> paint) =>
+        Busline.Game.content.GeneratedContent.Picture(width, height, "ad-" + name, paint);
 
     /// <summary>A soft vertical gradient, for backdrops and buttons.</summary>
     public static Picture Gradient(Color top, Color bottom) => Cache.GetOrAdd($"grad-{top}-{bottom}", _ =>
