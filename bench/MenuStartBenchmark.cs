@@ -55,9 +55,12 @@ internal static partial class MenuStartBenchmark
             var sound = Environment.GetEnvironmentVariable("BUSLINE_PULSE_SERVER") is { Length: > 0 };
 
             var f = new Figures([], [], [], [], [], [], [], [], sound);
-            // One window start unmeasured: a returning player has started before (the content cache is filled then),
-            // and the first start after a build pays for cold disk caches.
-            Menu(game, Copy(seed, root.FullName, "warm"), null);
+            // One window start unmeasured: a returning player has started in a window before (the content cache is
+            // filled then, and the once-per-install switch to full screen is done), and the first start after a build
+            // pays for cold disk caches. Each measured start is a copy of the folder it left.
+            var warm = Copy(seed, root.FullName, "warm");
+            Menu(game, warm, null);
+            seed = warm;
             BareFirstFrame(bare);
             for (int i = 0; i < runs; i++)
             {

@@ -65,22 +65,7 @@ internal static class SpeedTable
         rows.Add(new("traffic: cost per car at 200 cars (warm)", $"{perCar:F1} us", "≤ 12 us"));
 
         bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var startup = display ? StartupBenchmark.WholeRun(runs) : null;
-        rows.Add(new("window: start-up to the first presented frame, game / bare raylib", startup is { } s ? $"{s.Game / s.Bare:F2}x ({s.Game:F0} ms / {s.Bare:F0} ms)" : "needs a display", "≤ 2x (this build), ≤ 1.5x (release)"));
-        var bareWindow = StartupBenchmark.Program("bench/BareWindow", "Busline.BareWindow");
-        var menu = display && game is not null && bareWindow is not null ? MenuStartBenchmark.Run(game, bareWindow, runs) : null;
-        string MenuShown(Func<MenuStartBenchmark.Figures, string> show) =>
-            !display ? "needs a display" : game is null || bareWindow is null ? "skipped: the game or bare window is not built" : menu is null ? "no figure this run" : show(menu);
-        rows.Add(new("window: launch to the menu ready for a click, game / bare window", MenuShown(m => m.Ratios.Count == 0 ? "no run finished" :
-            FormattableString.Invariant($"{Median(m.Ratios):F1}x ({Spread(m.MenuMs.Select(x => x / 1000).ToList(), "s")} / {Median(m.BareMs) / 1000:F2} s){(m.Sound ? "" : ", silent")}")), "≤ 6x, no frame over 50 ms"));
-        rows.Add(new("  of which the splash's own wait (game time, the same in every build)", $"{Busline.Game.frontend.Splash.FirstWaitSeconds:F2} s", ""));
-        rows.Add(new("  slowest frame of the splash / of the menu after its build", MenuShown(m =>
-            FormattableString.Invariant($"{Slowest(m.SplashSlowestMs)} / {Slowest(m.MenuSlowestMs)} (median of each run's slowest)")), "≤ 50 ms"));
-        if (menu is not null)
-            foreach (var (step, times) in menu.Steps.Where(s => !s.Key.EndsWith(" JIT", StringComparison.Ordinal)))
-                rows.Add(new($"  start-up: {step} (JIT share)", FormattableString.Invariant($"{Median(times):F0} ms ({Median(menu.Steps[step + " JIT"]):F0} ms JIT)"), ""));
-        rows.Add(new("window: fresh install, CLAIM to the profile page (fully shown)", MenuShown(m => Spread(m.ClaimMs.Select(x => x / 1000).ToList(), "s")), "≤ 1 s"));
-        rows.Add(new("  CLAIM to the profile page's first frame", MenuShown(m => Spread(m.ClaimShownMs.Select(x => x / 1000).ToList(), "s")), ""));
+        WindowStart(rows, runs, game, display);
         // The course view of the render benchmark at both sizes, each in its own process (as the bench always runs it).
         var render = display ? RenderIsolated.Course(smoke, null) : [];
         var render1080 = display ? RenderIsolated.Course(smoke, "1920x1080") : [];
@@ -100,10 +85,66 @@ internal static class SpeedTable
         rows.Add(new("window: ours / bare raylib drawing the same list", Shown(Field(render, "ours / bare", @"median\s+([\d.]+)x"), "x"), "≤ 1.10"));
         rows.Add(new(".ci/run from a fresh clone", "outside the bench (time .ci/run)", "≤ 6 min"));
 
+        Print(rows, runs);
+    }
+
+    private static void Print(List<Row> rows, int runs)
+    {
         int w = rows.Max(r => r.Figure.Length), v = rows.Max(r => r.Value.Length);
         Console.WriteLine($"speed: {runs} fresh processes a cold figure (median [min..max]); {Machine.Load}");
         Console.WriteLine($"speed: {"figure".PadRight(w)} | {"measured".PadRight(v)} | goal");
         foreach (var r in rows) Console.WriteLine($"speed: {r.Figure.PadRight(w)} | {r.Value.PadRight(v)} | {r.Goal}");
+    }
+
+    /// <summary>Only the window's start-up rows (--only window-start), for working on them.</summary>
+    public static void WindowStartOnly(bool smoke)
+    {
+        int runs = smoke ? 2 : 5;
+        var rows = new List<Row>();
+        bool display = !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        WindowStart(rows, runs, StartupBenchmark.Program("src/Desktop", "busline"), display);
+        Print(rows, runs);
+    }
+
+    /// <summary>Start-up to the first frame (this build, the Debug build, the release package) and a returning player's way to the menu.</summary>
+    private static void WindowStart(List<Row> rows, int runs, string? game, bool display)
+    {
+        string Ratio((double Game, double Bare)? r) => r is { } s ? FormattableString.Invariant($"{s.Game / s.Bare:F2}x ({s.Game:F0} ms / {s.Bare:F0} ms)") : "no figure this run";
+        var startup = display ? StartupBenchmark.WholeRun(runs) : null;
+        rows.Add(new("window: start-up to the first presented frame, game / bare raylib", display ? Ratio(startup) : "needs a display", "≤ 2x (this build), ≤ 1.5x (release)"));
+        if (StartupBenchmark.Configuration != "Debug")
+        {
+            var debug = StartupBenchmark.Program("src/Desktop", "busline", "Debug");
+            rows.Add(new("  the Debug build (dotnet run's)", !display ? "needs a display" : debug is null ? "not built (dotnet build src/Desktop)" :
+                Ratio(StartupBenchmark.WholeRun(runs, debug, "Debug build")), "≤ 2x"));
+        }
+        var unpacked = Directory.CreateTempSubdirectory("busline-release-");
+        try
+        {
+            var release = display ? StartupBenchmark.ReleaseProgram(unpacked.FullName) : null;
+            rows.Add(new("  the release package (ReadyToRun, from dist/)", !display ? "needs a display" : release is null ? "no archive in dist/ (scripts/package.sh)" :
+                Ratio(StartupBenchmark.WholeRun(runs, release, "release package")), "≤ 1.5x"));
+        }
+        finally
+        {
+            unpacked.Delete(true);
+        }
+        var bareWindow = StartupBenchmark.Program("bench/BareWindow", "Busline.BareWindow");
+        var menu = display && game is not null && bareWindow is not null ? MenuStartBenchmark.Run(game, bareWindow, runs) : null;
+        string MenuShown(Func<MenuStartBenchmark.Figures, string> show) =>
+            !display ? "needs a display" : game is null || bareWindow is null ? "skipped: the game or bare window is not built" : menu is null ? "no figure this run" : show(menu);
+        rows.Add(new("window: launch to the menu ready for a click, game / bare window", MenuShown(m => m.Ratios.Count == 0 ? "no run finished" :
+            FormattableString.Invariant($"{Median(m.Ratios):F1}x ({Spread(m.MenuMs.Select(x => x / 1000).ToList(), "s")} / {Median(m.BareMs) / 1000:F2} s){(m.Sound ? "" : ", silent")}")), "≤ 6x, no frame over 50 ms"));
+        rows.Add(new("  of which the splash's own wait (game time, the same in every build)", $"{Busline.Game.frontend.Splash.FirstWaitSeconds:F2} s", ""));
+        rows.Add(new("  launch to the menu less that wait", MenuShown(m => m.MenuMs.Count == 0 ? "no run finished" :
+            Spread(m.MenuMs.Select(x => x / 1000 - Busline.Game.frontend.Splash.FirstWaitSeconds).ToList(), "s")), ""));
+        rows.Add(new("  slowest frame of the splash / of the menu after its build", MenuShown(m =>
+            FormattableString.Invariant($"{Slowest(m.SplashSlowestMs)} / {Slowest(m.MenuSlowestMs)} (median of each run's slowest)")), "≤ 50 ms"));
+        if (menu is not null)
+            foreach (var (step, times) in menu.Steps.Where(s => !s.Key.EndsWith(" JIT", StringComparison.Ordinal)))
+                rows.Add(new($"  start-up: {step} (JIT share)", FormattableString.Invariant($"{Median(times):F0} ms ({Median(menu.Steps[step + " JIT"]):F0} ms JIT)"), ""));
+        rows.Add(new("window: fresh install, CLAIM to the profile page (fully shown)", MenuShown(m => Spread(m.ClaimMs.Select(x => x / 1000).ToList(), "s")), "≤ 1 s"));
+        rows.Add(new("  CLAIM to the profile page's first frame", MenuShown(m => Spread(m.ClaimShownMs.Select(x => x / 1000).ToList(), "s")), ""));
     }
 
     // Steps of a headless start as the game takes them, each timed with the JIT time spent in it.
@@ -183,7 +224,7 @@ internal static class SpeedTable
         return values.Count == 0 ? "no run finished" : FormattableString.Invariant($"{Spread(values, "s")} ({Median(jit) * 1000:F0} ms JIT)");
     }
 
-    private static string Slowest(List<double> ms) => ms.Count == 0 ? "none seen" : FormattableString.Invariant($"{Median(ms):F0} ms");
+    private static string Slowest(List<double> ms) => ms.Count == 0 ? "none seen" : FormattableString.Invariant($"{Median(ms):F0} ms [{ms.Min():F0}..{ms.Max():F0}]");
 
     private static double Median(IEnumerable<double> values)
     {

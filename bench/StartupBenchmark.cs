@@ -13,7 +13,10 @@ internal static class StartupBenchmark
     private const string FirstFrameLine = "First frame presented";
 
     /// <returns>The medians in ms, game and bare window, or null when it could not run.</returns>
-    public static (double Game, double Bare)? WholeRun(int runsPerSide)
+    public static (double Game, double Bare)? WholeRun(int runsPerSide) => WholeRun(runsPerSide, Program("src/Desktop", "busline"), "game");
+
+    /// <summary>The same for the game program <paramref name="game"/> (another build of it), named <paramref name="label"/> in the lines.</summary>
+    public static (double Game, double Bare)? WholeRun(int runsPerSide, string? game, string label)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -25,11 +28,10 @@ internal static class StartupBenchmark
             Console.WriteLine($"startup: skipped, {problem.Replace(" Try --headless.", "")}");
             return null;
         }
-        var game = Program("src/Desktop", "busline");
         var bare = Program("bench/BareWindow", "Busline.BareWindow");
         if (game is null || bare is null)
         {
-            Console.WriteLine($"startup: skipped, cannot find the built {(game is null ? "game" : "bare window program")} next to the bench's own build");
+            Console.WriteLine($"startup: skipped, cannot find the built {(game is null ? label : "bare window program")} next to the bench's own build");
             return null;
         }
 
@@ -58,9 +60,12 @@ internal static class StartupBenchmark
         }
         double o = Median(ours), b = Median(base_);
         Console.WriteLine($"startup: to the first presented frame, {runsPerSide} alternating starts a side (median [min..max])");
-        Console.WriteLine($"startup: game (splash, fresh data folder) {o,6:F0} ms [{ours.Min():F0}..{ours.Max():F0}]");
-        Console.WriteLine($"startup: bare raylib window          {b,6:F0} ms [{base_.Min():F0}..{base_.Max():F0}]");
-        Console.WriteLine($"startup: game / bare                 {o / b,6:F2}x (+{o - b:F0} ms)");
+        Console.WriteLine($"startup: {label} (splash, fresh data folder) {o,6:F0} ms [{ours.Min():F0}..{ours.Max():F0}]");
+        Console.WriteLine($"startup: bare raylib window {new string(' ', label.Length)}{b,6:F0} ms [{base_.Min():F0}..{base_.Max():F0}]");
+        // Each game start beside the bare start next to it, when every start reached its frame.
+        var ratios = ours.Count == base_.Count ? ours.Zip(base_, (x, y) => x / y).Order().ToList() : [];
+        var pairs = ratios.Count > 0 ? $"; start by start {ratios[0]:F2}..{ratios[^1]:F2}x" : "";
+        Console.WriteLine($"startup: {label} / bare {new string(' ', 10)}{o / b,6:F2}x (+{o - b:F0} ms{pairs})");
         return (o, b);
     }
 
@@ -112,15 +117,39 @@ internal static class StartupBenchmark
         return ok ? at * 1000.0 / Stopwatch.Frequency : null;
     }
 
-    /// <summary>The built program of a project folder, in the same configuration as this bench.</summary>
-    internal static string? Program(string projectFolder, string name)
+    /// <summary>The configuration this bench was built in (bench/bin/CONFIG/net10.0/).</summary>
+    internal static string Configuration => new DirectoryInfo(AppContext.BaseDirectory).Parent?.Name ?? "Release";
+
+    /// <summary>The built program of a project folder, in the same configuration as this bench unless <paramref name="config"/> says.</summary>
+    internal static string? Program(string projectFolder, string name, string? config = null)
     {
-        var here = AppContext.BaseDirectory;
-        var config = new DirectoryInfo(here).Parent?.Name ?? "Release"; // bench/bin/<config>/net10.0/
-        var dir = new DirectoryInfo(here);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Busline.sln"))) dir = dir.Parent;
-        if (dir is null) return null;
-        var exe = Path.Combine(dir.FullName, projectFolder, "bin", config, "net10.0", OperatingSystem.IsWindows() ? name + ".exe" : name);
+        if (Root() is not { } root) return null;
+        var exe = Path.Combine(root, projectFolder, "bin", config ?? Configuration, "net10.0", OperatingSystem.IsWindows() ? name + ".exe" : name);
         return File.Exists(exe) ? exe : null;
+    }
+
+    private static string? Root()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Busline.sln"))) dir = dir.Parent;
+        return dir?.FullName;
+    }
+
+    /// <summary>
+    /// The release build as a player gets it: the newest linux-x64 archive scripts/package.sh left in dist/, unpacked
+    /// into <paramref name="into"/>. Null when there is none (or this is not Linux).
+    /// </summary>
+    internal static string? ReleaseProgram(string into)
+    {
+        if (!OperatingSystem.IsLinux() || Root() is not { } root || !Directory.Exists(Path.Combine(root, "dist"))) return null;
+        var archive = new DirectoryInfo(Path.Combine(root, "dist")).EnumerateFiles("busline-*-linux-x64.tar.gz").MaxBy(f => f.LastWriteTimeUtc);
+        if (archive is null) return null;
+        var tar = new ProcessStartInfo("tar") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-xzf", archive.FullName, "-C", into }) tar.ArgumentList.Add(a);
+        using var p = Process.Start(tar)!;
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var exe = Path.Combine(into, archive.Name[..^".tar.gz".Length], "busline");
+        return p.ExitCode == 0 && File.Exists(exe) ? exe : null;
     }
 }

@@ -192,7 +192,8 @@ public static class App
     private static void WarmUpContent(World world)
     {
         bool sound = Busline.Engine.Audio.AudioSystem.Of(world).Backend is not Busline.Engine.Audio.SilentAudioBackend;
-        GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()).Concat(Busline.Game.services.ads.overlay.AdArt.ForWarmUp()),
+        GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()).Concat(Busline.Game.ui.Icons.ForWarmUp())
+            .Concat(Busline.Game.services.ads.overlay.AdArt.ForWarmUp()),
             sound ? Busline.Game.content.sound.SoundBank.ForWarmUp() : []);
     }
 

@@ -98,6 +98,14 @@ public static class Icons
     public static Picture Right => right.Value;
 
     /// <summary>A white shape whose alpha is the coverage (0..1) returned for each pixel centre, in 0..1 units with y down.</summary>
+    /// <summary>Every icon, for the content worker, so a page's first frame finds them made.</summary>
+    public static IEnumerable<Func<Picture>> ForWarmUp() =>
+    [
+        () => Home, () => Retry, () => Next, () => Play, () => Video, () => Share, () => Close, () => Check, () => Star,
+        () => StarOutline, () => SoundOn, () => SoundOff, () => Wrench, () => Clock, () => Trophy, () => Gamepad, () => Gear,
+        () => Left, () => Right,
+    ];
+
     private static Picture Draw(string name, Func<float, float, float> coverage) =>
         Picture.Create(Size, Size, (px, py) =>
         {

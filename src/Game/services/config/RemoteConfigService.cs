@@ -54,10 +54,35 @@ public sealed class RemoteConfigService : WorldSystem
     {
         var task = NewTask();
         var converted = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-        foreach (var (key, value) in defaults) converted[key] = JsonSerializer.SerializeToElement(value);
+        foreach (var (key, value) in defaults) converted[key] = ToElement(value);
         _defaults = converted;
         task.Succeed();
         return task;
+    }
+
+    /// <summary>
+    /// The defaults are numbers, flags and text: written as the serializer would write them, without its reflection
+    /// set-up (tens of ms on the splash's first frame). Anything else goes through the serializer.
+    /// </summary>
+    internal static JsonElement ToElement(object? value)
+    {
+        if (value is not (null or bool or string or int or long or float or double)) return JsonSerializer.SerializeToElement(value);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(32);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            switch (value)
+            {
+                case null: writer.WriteNullValue(); break;
+                case bool b: writer.WriteBooleanValue(b); break;
+                case string t: writer.WriteStringValue(t); break;
+                case int i: writer.WriteNumberValue(i); break;
+                case long l: writer.WriteNumberValue(l); break;
+                case float f: writer.WriteNumberValue(f); break;
+                case double d: writer.WriteNumberValue(d); break;
+            }
+        }
+        using var document = JsonDocument.Parse(buffer.WrittenMemory);
+        return document.RootElement.Clone();
     }
 
     public ServiceTask FetchAsync(TimeSpan cacheExpiration)

@@ -265,4 +265,15 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(second.IsAlive);
         Assert.Same(first, RemoteConfigControl.Instance);
     }
+
+    public static TheoryData<object?> DefaultValues => new()
+    {
+        0, -7, int.MaxValue, long.MinValue, 0.01f, 0.1f, 1e-7f, float.MaxValue, 2.5, 1.0 / 3, true, false,
+        "9|20|40", "", "quote \" and \\ <é> \u2605 \n", null, new[] { 1, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DefaultValues))]
+    public void Defaults_AreWrittenAsTheSerializerWritesThem(object? value) =>
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToElement(value).GetRawText(), RemoteConfigService.ToElement(value).GetRawText());
 }
