@@ -256,6 +256,7 @@ public static class App
     private static int RunWindow(CommandLineOptions o, string? dataFolder, string screenshotFolder, Log log, ISettingsStore settings, Terminal terminal, ScriptRunner? script, Action started)
     {
         if (dataFolder is not null) GeneratedContent.UseCacheIn(dataFolder, log);
+        bool atSplash = o.Level is null && !o.Race && o.Scene is null && o.GalleryItem is null;
         var platform = new RaylibPlatform(dataFolder, log, o.Offline) { TargetFrameRate = 60 };
         var host = new WindowHost(HostOptionsFor(o, dataFolder, log, settings, platform), new WindowOptions
         {
@@ -263,7 +264,8 @@ public static class App
             Height = o.Height,
             // Painted on a worker while the window opens, as are the pictures of the splash's first frame.
             Icons = [.. AppIcon.Sizes.Where(s => s <= WindowIconMaxSize).Select(s => Picture.Later(s, s, () => AppIcon.Paint(s).Pixels, "icon"))],
-            WhileWindowOpens = () => GeneratedContent.WarmUp(Busline.Game.ui.Pictures.ForSplash(), []),
+            WhileWindowOpens = atSplash ? () => GeneratedContent.WarmUp(Busline.Game.ui.Pictures.ForSplash(), []) : null,
+            FontSizes = atSplash ? [SplashScene.TitleFontSize * new Busline.Engine.UI.Canvas().ScaleFor(o.Width, o.Height)] : [],
             ScreenshotFolder = screenshotFolder,
             ScreenshotPath = o.ScreenshotPath,
             ScreenshotAtSeconds = o.ScreenshotAtSeconds ?? 0,
@@ -271,7 +273,7 @@ public static class App
             MaxSeconds = o.Seconds,
             Driver = script,
             // Only a start at the splash goes on to the menu; a straight start makes what it shows when it shows it.
-            AfterFirstFrame = o.Level is null && !o.Race && o.Scene is null && o.GalleryItem is null ? WarmUpContent : null,
+            AfterFirstFrame = atSplash ? WarmUpContent : null,
             // Game time, not the wall clock: the script plays the same here as headless.
             FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
         });

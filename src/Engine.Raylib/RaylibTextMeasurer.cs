@@ -9,7 +9,7 @@ namespace Busline.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
 {
-    private const float ReferenceSize = 48f;
+    internal const float ReferenceSize = 48f;
 
     public float LineSpacing => 1.2f;
 

@@ -137,6 +137,8 @@ public sealed class WindowHost
             var fontPath = fontLookup.Result;
             if (fontPath is null) World.Log.Warning("No TrueType font found through fontconfig; using raylib's built-in font.");
             fonts = new FontLibrary(fontPath, World.Log);
+            // The text measurer's size is always wanted first, by the first scene's layout.
+            fonts.Prefetch([RaylibTextMeasurer.ReferenceSize, .. window.FontSizes]);
             textures = new TextureCache();
             scene = new SceneRenderer(textures);
             var overlay = new GuiRenderer(fonts);

@@ -36,6 +36,9 @@ public sealed class WindowOptions
     /// </summary>
     public Action? WhileWindowOpens { get; init; }
 
+    /// <summary>Text sizes in pixels the first frame draws large: rasterised on a worker while the first scene is built.</summary>
+    public IReadOnlyList<float> FontSizes { get; init; } = [];
+
     /// <summary>Run once the first frame is presented: work the first frame does not need starts here, not before it.</summary>
     public Action<World>? AfterFirstFrame { get; init; }
 

@@ -24,6 +24,9 @@ public static class SplashScene
     public static string VersionName { get; } = ReadVersion();
 
     public const string Title = "BUSLINE";
+
+    /// <summary>The title's text size in canvas units, the largest text of the first frame.</summary>
+    public const float TitleFontSize = 124;
     public const string Subtitle = "CITY BUS DRIVER";
 
     public static readonly Color Grass = new(96, 150, 70);
@@ -100,7 +103,7 @@ public static class SplashScene
         title.Add(new UiRect()).Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(70, -70), new Vector2(620, 140));
         title.Add(new UiText
         {
-            Text = Title, FontSize = 124, Color = BusYellow, HorizontalAlign = UiHorizontalAlign.Left,
+            Text = Title, FontSize = TitleFontSize, Color = BusYellow, HorizontalAlign = UiHorizontalAlign.Left,
             OutlineColor = new Color(60, 36, 4), OutlineWidth = 4, ShadowColor = new Color(0, 0, 0, 150), ShadowOffset = new Vector2(5, -6),
         });
         var pill = world.CreateObject("SubtitlePill", t);
