@@ -187,14 +187,14 @@ public static class App
 
     /// <summary>
     /// Once the splash is on screen, a worker makes (or reads from the data folder's cache) the generated pictures and
-    /// sounds the menu needs; the sounds only when a device plays them.
+    /// sounds the menu needs; the sounds' samples only when a device plays them.
     /// </summary>
     private static void WarmUpContent(World world)
     {
         bool sound = Busline.Engine.Audio.AudioSystem.Of(world).Backend is not Busline.Engine.Audio.SilentAudioBackend;
         GeneratedContent.WarmUp(Busline.Game.ui.Theme.ForWarmUp().Concat(Busline.Game.ui.Pictures.ForWarmUp()).Concat(Busline.Game.ui.Icons.ForWarmUp())
             .Concat(Busline.Game.services.ads.overlay.AdArt.ForWarmUp()),
-            sound ? Busline.Game.content.sound.SoundBank.ForWarmUp() : []);
+            Busline.Game.content.sound.SoundBank.ForWarmUp(), samples: sound);
     }
 
     /// <summary>REPLAY on the level complete page opens the finished run in a replay window of its own.</summary>

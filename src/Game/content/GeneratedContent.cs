@@ -59,11 +59,13 @@ public static class GeneratedContent
     /// Reads <paramref name="pictures"/> and, with <paramref name="sounds"/>, the sounds' samples on worker threads,
     /// the sounds first (the longest to make). What a worker has not finished when the main thread asks is waited for
     /// there, never made twice. Failures are left for the main thread to meet (and report) when it reads the item.
+    /// Without <paramref name="samples"/> only each sound's clip is made, its length (a silent run plays none, but the
+    /// pages that use a sound ask its length when they are built).
     /// </summary>
-    public static Task WarmUp(IEnumerable<Func<Picture>> pictures, IEnumerable<Func<Engine.Audio.AudioClip>> sounds)
+    public static Task WarmUp(IEnumerable<Func<Picture>> pictures, IEnumerable<Func<Engine.Audio.AudioClip>> sounds, bool samples = true)
     {
         var work = new List<Action>();
-        foreach (var s in sounds) work.Add(() => _ = s().Samples);
+        foreach (var s in sounds) work.Add(samples ? () => _ = s().Samples : () => _ = s());
         foreach (var p in pictures) work.Add(() => _ = p().Pixels);
         // A worker or two short of the machine, so the main thread keeps a core for the splash.
         var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4) };
