@@ -46,7 +46,7 @@ internal sealed class InputSampler : IDisposable
         (EngineButton.RightStick, Raylib_cs.GamepadButton.RightThumb),
     ];
 
-    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = Keys.GroupBy(k => k.Raylib).ToDictionary(g => g.Key, g => g.First().Key);
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = FirstByRaylibKey();
 
     private readonly StringBuilder typed = new();
     private readonly X11ButtonEvents? buttonEvents = X11ButtonEvents.TryOpen();
@@ -149,6 +149,14 @@ internal sealed class InputSampler : IDisposable
     }
 
     public void Dispose() => buttonEvents?.Dispose();
+
+    /// <summary>Each raylib key's first game key (a plain loop: grouping is a pile of generic code to compile on the first frame).</summary>
+    private static Dictionary<KeyboardKey, Key> FirstByRaylibKey()
+    {
+        var first = new Dictionary<KeyboardKey, Key>(Keys.Length);
+        foreach (var (key, raylib) in Keys) first.TryAdd(raylib, key);
+        return first;
+    }
 
     private static (Key, KeyboardKey)[] BuildKeys()
     {
