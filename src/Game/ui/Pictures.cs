@@ -85,10 +85,10 @@ public static class Pictures
     private static Lazy<Picture> Later(int width, int height, string name, Func<Picture> draw) =>
         new(() => GeneratedContent.Picture(width, height, name, draw));
 
-    /// <summary>Every picture a page may show, each once, in the order a worker should have them ready: the gift page's first.</summary>
     /// <summary>What the splash's first frame draws: the title's shade, and the first start's welcome gift.</summary>
     public static IEnumerable<Func<Picture>> ForSplash() => [() => SideShade, () => GiftBox, () => Glow, () => Coin, () => Icons.Check];
 
+    /// <summary>Every picture a page may show, each once, in the order a worker should have them ready: the gift page's first.</summary>
     public static IEnumerable<Func<Picture>> ForWarmUp() =>
         new Func<Picture>[] { () => GiftBox, () => Glow, () => MenuBackdrop, () => SideShade }.Concat(All.Select(a => a.Get));
 
