@@ -14,6 +14,7 @@ internal static unsafe class SystemGl
     public static readonly delegate* unmanaged<int, byte*> GetString;
     public static readonly delegate* unmanaged<int, void> Enable;
     public static readonly delegate* unmanaged<int, void> Disable;
+    public static readonly delegate* unmanaged<int, byte> IsEnabled;
     public static readonly delegate* unmanaged<int, int*, void> GetIntegerv;
 
     static SystemGl()
@@ -28,6 +29,7 @@ internal static unsafe class SystemGl
             GetString = (delegate* unmanaged<int, byte*>)Export(library, "glGetString");
             Enable = (delegate* unmanaged<int, void>)Export(library, "glEnable");
             Disable = (delegate* unmanaged<int, void>)Export(library, "glDisable");
+            IsEnabled = (delegate* unmanaged<int, byte>)Export(library, "glIsEnabled");
             GetIntegerv = (delegate* unmanaged<int, int*, void>)Export(library, "glGetIntegerv");
             return;
         }
@@ -51,6 +53,9 @@ internal static unsafe class SystemGl
         GetIntegerv(Samples, &samples);
         return samples;
     }
+
+    /// <summary>Whether drawing is multisampled now: the framebuffer has samples and GL_MULTISAMPLE is on.</summary>
+    public static bool Multisampling() => SampleCount() > 1 && IsEnabled is not null && IsEnabled(Multisample) != 0;
 
     /// <summary>Turns multisampled drawing on or off in a multisampled framebuffer; false when the call is not there.</summary>
     public static bool SetMultisample(bool on)
