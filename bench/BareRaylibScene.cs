@@ -38,8 +38,8 @@ internal static unsafe class BareRaylibScene
         var stamps = new long[frames + 1];
         var uploads = new GpuMeshCache();
         var textures = new TextureCache();
-        var shader = new LitShader();
-        var plainShader = new LitShader(textured: false);
+        var shader = new LitShader(vertexLight: v.VertexLight);
+        var plainShader = new LitShader(textured: false, vertexLight: v.VertexLight);
         var skyShader = new SkyShader();
         var sky = list.Sky is null ? null : SkyDome.Build(list.Sky);
         try
@@ -178,4 +178,4 @@ internal static unsafe class BareRaylibScene
 /// into it with multisampling turned off (GL_MULTISAMPLE), as the anti-aliasing setting's Off does.
 /// </summary>
 internal sealed record BareVariant(bool Sky = true, bool Opaque = true, bool Transparent = true, bool FlatShader = false, bool FrontToBack = false,
-    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false, bool MultisampleOff = false);
+    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false, bool MultisampleOff = false, bool VertexLight = false);

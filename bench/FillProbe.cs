@@ -51,6 +51,7 @@ internal static class FillProbe
             ("now, no see-through", new BareVariant(Transparent: false), true),
             ("now, flat shader", new BareVariant(FlatShader: true), true),
             ("now, multisampling off", new BareVariant(MultisampleOff: true), true),
+            ("now, light per vertex", new BareVariant(VertexLight: true), true),
             ("clear+present before", old with { Sky = false, Opaque = false, Transparent = false }, true),
             ("clear+present now", new BareVariant(Sky: false, Opaque: false, Transparent: false), true),
             ("sky alone before", old with { Opaque = false, Transparent = false }, true),

@@ -185,6 +185,8 @@ public sealed class WindowHost
             Samples = SystemGl.SampleCount();
         }
         if (Samples > 1) SystemGl.SetMultisample(Multisampling.Wanted(choice, Renderer));
+        World.Log.Info($"Window: renderer '{Renderer ?? "unknown"}', anti-aliasing {choice.ToString().ToLowerInvariant()}: " +
+            (SystemGl.Multisampling() ? $"{Samples}x multisampled." : Samples > 1 ? $"{Samples} samples, multisampling off until the next start." : "none."));
         if (Renderer is not null) window.RendererFound?.Invoke(Renderer);
 
         void Make(bool multisampled)

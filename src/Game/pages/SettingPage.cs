@@ -156,7 +156,7 @@ public class SettingPage : Behaviour
         var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(-86, -160), half, Theme.Blue,
             () => page.OnScreenClick());
         var antialiasing = Ui.Button(panel.Transform, "AntialiasingBtn", AntialiasingChoice.Caption(Antialiasing.Auto), null, new Vector2(86, -160), half,
-            Theme.Grey, () => page.OnAntialiasingClick());
+            Theme.Secondary, () => page.OnAntialiasingClick());
         Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", null, new Vector2(-86, -248), half, Theme.Teal, () => page.ShowControls());
         Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", null, new Vector2(86, -248), half, Theme.Orange, () => page.MoreGames());
         Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 290), new Vector2(64, 64), Theme.Red, () => page.Close());
