@@ -10,7 +10,8 @@ namespace Busline.Bench;
 /// parts left out or changed (no sky, the sky alone, a flat shader, opaque meshes front to back, no multisampling),
 /// each variant in a fresh window, in alternating rounds. Prints wall and process processor time a frame (the
 /// software driver's threads count in the latter, so it shows the work even on a busy machine).
-/// `--only fill` (course 15 at 1920x1080), or `--only fill=LEVEL@WIDTHxHEIGHT`.
+/// `--only fill` (course 15 at 1920x1080), or `--only fill=LEVEL@WIDTHxHEIGHT`; BENCH_FILL_MSAA=0 runs every variant
+/// without multisampling, BENCH_FILL_HEAP=glibc with glibc's own heap trimming.
 /// </summary>
 internal static class FillProbe
 {
@@ -30,6 +31,9 @@ internal static class FillProbe
             }
         }
         const double step = 1.0 / 60;
+        // The game's window keeps glibc from trimming its heap each frame (see HeapTrim); BENCH_FILL_HEAP=glibc leaves glibc as it is.
+        bool heapKept = Environment.GetEnvironmentVariable("BENCH_FILL_HEAP") != "glibc";
+        if (heapKept) Busline.Engine.Raylib.HeapTrim.KeepFreedMemory();
         var (frame, draws, cars) = CourseScene.BusiestFrame(level, step, width, height, 400);
         int start = Math.Max(0, frame - WarmUp - 1);
         // BENCH_FILL_FRAMES and BENCH_FILL_VARIANT (names below, split by |) make a longer run of some variants, for a profiler.
@@ -90,7 +94,8 @@ internal static class FillProbe
         int textured = list.Frames[WarmUp].Items.Count(i => list.Materials[i.Material].Texture is not null);
         Console.WriteLine($"fill: {triangles:F0} triangles a frame; {textured} of {list.Frames[WarmUp].Items.Length} opaque draws textured");
         Console.WriteLine($"fill: course {level} busiest view from {start * step:F1} game s ({draws} meshes, {cars} cars in view, {items:F0} draws replayed), {width}x{height}, {rounds} rounds of {frames} frames; {Machine.Load}");
-        Console.WriteLine($"fill: renderer {BareRaylibScene.Renderer ?? "unknown"}, {BareRaylibScene.Samples} samples a pixel in the last window");
+        Console.WriteLine($"fill: renderer {BareRaylibScene.Renderer ?? "unknown"}, {BareRaylibScene.Samples} samples a pixel in the last window; " +
+            (heapKept ? "freed heap kept as the game keeps it" : "glibc's own heap trimming"));
         for (int i = 0; i < variants.Length; i++)
         {
             var s = FrameStats.Of(wall[i]);

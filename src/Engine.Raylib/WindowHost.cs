@@ -174,6 +174,7 @@ public sealed class WindowHost
     /// </summary>
     private void OpenWindow(string scratch)
     {
+        HeapTrim.KeepFreedMemory();
         var choice = window.Antialiasing;
         Make(Multisampling.Hint(choice, window.LastRenderer));
         Renderer = SystemGl.RendererName();
