@@ -276,6 +276,9 @@ public static class App
             AfterFirstFrame = atSplash ? WarmUpContent : null,
             // Game time, not the wall clock: the script plays the same here as headless.
             FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
+            Antialiasing = AntialiasingChoice.Read(settings),
+            LastRenderer = AntialiasingChoice.LastRenderer(settings),
+            RendererFound = renderer => AntialiasingChoice.RememberRenderer(settings, renderer),
         });
         try
         {

@@ -82,17 +82,11 @@ public sealed class WindowHost
         if (DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var display) is { } problem) throw new NoDisplayException(problem);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Rl.SetConfigFlags(flags);
         // raylib saves its own F12 capture into the working folder it sees at start-up; point that at a scratch
         // folder we clear on exit, so only our screenshot in the data folder stays.
         var scratch = Path.Combine(Path.GetTempPath(), $"busline-raylib-{Environment.ProcessId}");
-        var workingFolder = Directory.GetCurrentDirectory();
-        Directory.CreateDirectory(scratch);
-        Directory.SetCurrentDirectory(scratch);
         // Workers take what needs no window while raylib opens it: the font lookup (a child process), the icons' and
-        // the caller's pictures.
+        // the caller's pictures. Every path they use is absolute, as raylib runs in a folder of its own meanwhile.
         var fontLookup = Task.Run(FontLibrary.FindSystemFont);
         var icons = window.Icons;
         _ = Task.Run(() =>
@@ -102,15 +96,13 @@ public sealed class WindowHost
         if (window.WhileWindowOpens is { } early) _ = Task.Run(early);
         try
         {
-            Rl.InitWindow(window.Width, window.Height, window.Title);
+            OpenWindow(scratch);
         }
         finally
         {
-            Directory.SetCurrentDirectory(workingFolder);
             // raylib's own connection now keeps the X server from resetting.
             display?.Dispose();
         }
-        if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
         StartupTrace.Mark("window");
 
         int result = 0;
@@ -127,6 +119,7 @@ public sealed class WindowHost
             if (platform is not null)
             {
                 platform.WindowOpen = true;
+                platform.Window(Renderer, Samples, window.Antialiasing);
                 platform.ApplyToWindow();
             }
             QuietStderr.Run(Rl.InitAudioDevice);
@@ -177,6 +170,53 @@ public sealed class WindowHost
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         return result;
+    }
+
+    /// <summary>The window's GL renderer (GL_RENDERER; null until it opens, or where it cannot be read).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Samples a pixel of the window's framebuffer (0 or 1: not multisampled).</summary>
+    public int Samples { get; private set; }
+
+    /// <summary>
+    /// Makes the window with multisampling as the choice and the renderer want it, remaking it once when Auto finds a
+    /// graphics card in a window made without, and turns multisampled drawing off where the window has samples the
+    /// choice does not want (raylib keeps a process's first multisampled hint for every later window).
+    /// </summary>
+    private void OpenWindow(string scratch)
+    {
+        HeapTrim.KeepFreedMemory();
+        var choice = window.Antialiasing;
+        Make(Multisampling.Hint(choice, window.LastRenderer));
+        Renderer = SystemGl.RendererName();
+        Samples = SystemGl.SampleCount();
+        if (Multisampling.Remake(choice, Renderer, Samples))
+        {
+            Rl.CloseWindow();
+            Make(true);
+            Samples = SystemGl.SampleCount();
+        }
+        if (Samples > 1) SystemGl.SetMultisample(Multisampling.Wanted(choice, Renderer));
+        World.Log.Info($"Window: renderer '{Renderer ?? "unknown"}', anti-aliasing {choice.ToString().ToLowerInvariant()}: " +
+            (SystemGl.Multisampling() ? $"{Samples}x multisampled." : Samples > 1 ? $"{Samples} samples, multisampling off until the next start." : "none."));
+        if (Renderer is not null) window.RendererFound?.Invoke(Renderer);
+
+        void Make(bool multisampled)
+        {
+            Rl.SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            var workingFolder = Directory.GetCurrentDirectory();
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+            try
+            {
+                Rl.InitWindow(window.Width, window.Height, window.Title);
+            }
+            finally
+            {
+                Directory.SetCurrentDirectory(workingFolder);
+            }
+            if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        }
     }
 
     private readonly List<double> frameTimes = new();
