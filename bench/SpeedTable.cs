@@ -159,10 +159,25 @@ internal static class SpeedTable
         }
         else if (what == "drive")
         {
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var sw = Stopwatch.StartNew();
             var d = CourseBenchmarks.Once(1, false, 1, 400);
             var whole = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Print("drive", d.Speed);
             Print("process", d.GameSeconds / whole.TotalSeconds);
+            // Where the rest of the process goes: the course's build before the drive, and the JIT in all of it.
+            Print("driveSetup", sw.Elapsed.TotalSeconds - d.WallSeconds);
+            Print("driveWall", d.WallSeconds);
+            Print("driveJit", (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalSeconds);
+            Print("driveMethods", System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+        }
+        else if (what == "drives")
+        {
+            // The same drive again and again in one process: the speed the JIT's settings reach once warm.
+            var speeds = Enumerable.Range(0, 6).Select(_ => CourseBenchmarks.Once(1, false, 1, 400).Speed).ToList();
+            Print("first", speeds[0]);
+            Print("warm", Median(speeds.Skip(3)));
         }
         Print("toMain", sinceStart.TotalSeconds);
     }
