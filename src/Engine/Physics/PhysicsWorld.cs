@@ -837,6 +837,10 @@ public sealed class PhysicsWorld : WorldSystem
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        // Nearly every pair the broad phase hands over each step is two fixed bodies (the countryside against the
+        // ground, which stay paired): Jitter makes no contact between static bodies and no trigger fires between two
+        // fixed owners below, so the answer is the same without the two look-ups.
+        if (a.RigidBody.Tag is PhysicsBody { IsStatic: true } && b.RigidBody.Tag is PhysicsBody { IsStatic: true }) return false;
         if (!shapeColliders.TryGetValue(a.ShapeId, out var ca) || !shapeColliders.TryGetValue(b.ShapeId, out var cb)) return false;
         if (IsIgnored(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         if (!ca.IsTrigger && !cb.IsTrigger) return true;
