@@ -121,6 +121,8 @@ internal static class SpeedTable
         rows.Add(new("  the drive itself (wall)", Spread(drive.Select(c => c["driveWall"]).ToList(), "s"), ""));
         rows.Add(new("  JIT time on every thread in both / methods compiled", FormattableString.Invariant(
             $"{Spread(drive.Select(c => c["driveJit"]).ToList(), "s")} / {Median(drive.Select(c => c["driveMethods"])):F0}"), ""));
+        rows.Add(new("  allocated a frame / collections in the drive", FormattableString.Invariant(
+            $"{Median(drive.Select(c => c["driveBytesPerFrame"])) / 1024:F1} KB / {Median(drive.Select(c => c["driveCollections"])):F0}"), ""));
         rows.Add(new("the same drive warm (4th to 6th in one process), game s per wall s", Spread(warm.Select(c => c["warm"]).ToList(), "x"), ""));
         Print(rows, runs);
     }
@@ -198,6 +200,8 @@ internal static class SpeedTable
             Print("driveWall", d.WallSeconds);
             Print("driveJit", (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalSeconds);
             Print("driveMethods", System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+            Print("driveBytesPerFrame", d.BytesPerFrame);
+            Print("driveCollections", d.Collections.Gen0 + d.Collections.Gen1 + d.Collections.Gen2);
         }
         else if (what == "drives")
         {
