@@ -69,6 +69,9 @@ internal static class Investigations
                 Console.WriteLine(FormattableString.Invariant($"fingerprint {level}: {r.Frames} frames, damage {r.Damage:R}, left {r.TimeLeft:R}, bus {bus.Position.X:R} {bus.Position.Z:R}, cars {string.Join(";", cars.Select(q => $"{q.X:R},{q.Z:R}"))}"));
             }
             Busline.Game.state.GameStatics.ResetAll();
+            // And the traffic figure's busiest case: 200 extra cars for 20 s, where they queue at every light.
+            TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), 200, 20, atEnd: extra =>
+                Console.WriteLine(FormattableString.Invariant($"fingerprint traffic 200: {extra.Count(c => c.IsRedSignal)} held, cars {string.Join(";", extra.Select(c => $"{c.Transform.Position.X:R},{c.Transform.Position.Z:R}"))}")));
         }
     }
 }

@@ -104,7 +104,8 @@ public class TrafficBenchmarks
     }
 
     /// <summary>Mean wall time per frame over <paramref name="gameSeconds"/> after a settling second, the extra cars still driving, and the thread's CPU time per frame.</summary>
-    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame, double CpuUs) Measure(int level, int cars, double gameSeconds, bool oneChain = false)
+    /// <param name="atEnd">Shown the extra cars after the last frame, before the scene goes.</param>
+    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame, double CpuUs) Measure(int level, int cars, double gameSeconds, bool oneChain = false, Action<List<MovingAICar>>? atEnd = null)
     {
         GameStatics.ResetAll();
         var runner = new CourseRunner { Level = level };
@@ -133,6 +134,7 @@ public class TrafficBenchmarks
         double cpuSeconds = ThreadCpuSeconds() - cpu0;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int moving = extra.Count(c => c.Ismoving);
+        atEnd?.Invoke(extra);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
         return (sw.Elapsed.TotalMicroseconds / frames, moving, rays / (double)frames, allocated / 1024.0 / frames, cpuSeconds * 1e6 / frames);
