@@ -13,6 +13,9 @@ internal static class Investigations
         // One size of traffic on the busiest course for a minute of game time (for dotnet-trace).
         if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=", StringComparison.Ordinal)) is { } p)
             Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
+        // The traffic ratio quickly, for comparing builds: traffic-quick=ROUNDS.
+        if (only.FirstOrDefault(o => o.StartsWith("traffic-quick=", StringComparison.Ordinal)) is { } q)
+            TrafficBenchmarks.Quick(int.Parse(q["traffic-quick=".Length..]), 5);
         // Five drives of one course.
         if (only.FirstOrDefault(o => o.StartsWith("profile-course=", StringComparison.Ordinal)) is { } pc)
         {

@@ -623,6 +623,9 @@ public sealed class PhysicsWorld : WorldSystem
         foreach (var pb in bodies)
         {
             if (pb.Component is not { Interpolate: true }) continue;
+            // A body that did not move over the last step (parked, held at a light, asleep) is drawn where it is:
+            // rewriting its pose would only mark its whole subtree moved, twice a frame.
+            if (pb.PreviousPosition == pb.CurrentPosition && pb.PreviousRotation == pb.CurrentRotation) continue;
             var t = pb.Owner.Transform;
             if (t.Version != pb.SyncedVersion) continue;
             t.SetPositionAndRotation(Vector3.Lerp(pb.PreviousPosition, pb.CurrentPosition, alpha), Quaternion.Slerp(pb.PreviousRotation, pb.CurrentRotation, alpha));
