@@ -281,7 +281,7 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>How many rays were cast over the same span as <see cref="LastStepRays"/> (counted always).</summary>
     public int LastStepRayCount { get; private set; }
 
-    /// <summary>The enabled wheel colliders.</summary>
+    /// <summary>The enabled wheel colliders, in the order they were enabled (read it afresh, as for the renderers).</summary>
     public IReadOnlyList<WheelCollider> Wheels => wheels.Items;
 
     /// <summary>Every live collider with whether its body is static or asleep, in registration order of the bodies.</summary>

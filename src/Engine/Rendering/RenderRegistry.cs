@@ -10,6 +10,7 @@ public sealed class RenderRegistry : WorldSystem
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
 
+    /// <summary>The enabled renderers in order; read it afresh when drawing, as a list kept from before may hold gaps.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<DirectionalLight> Lights => lights;
