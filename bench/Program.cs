@@ -68,6 +68,7 @@ if (Run("render")) RenderIsolated.Run(smoke);
 if (Run("speed")) SpeedTable.Run(smoke);
 // Only when asked for: the speed table has these rows too.
 if (only?.Contains("window-start") == true) SpeedTable.WindowStartOnly(smoke);
+if (only?.Contains("drive") == true) SpeedTable.Drive(smoke);
 // The soak here is short; `--soak 30` is the long one.
 // An exception or error line in the soak fails the run (CI runs the smoke).
 int soak = Run("soak") ? SoakRun.Run(smoke ? 0.4 : 5) : 0;
