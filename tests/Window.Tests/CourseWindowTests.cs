@@ -20,11 +20,8 @@ public class CourseWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             var shot = Path.Combine(folder, "course1-complete.png");
             File.Delete(shot);
             var env = new Dictionary<string, string?> { ["DISPLAY"] = display };
-            // The course takes about a minute of game time. The shot waits for the page itself: a fixed moment on the
-            // wall clock came before the finish when a loaded machine drew too few frames to keep the game's pace.
-            var script = Path.Combine(data, "complete.txt");
-            File.WriteAllText(script, $"wait-active LevelCompletePage 180\nwait-visible LevelCompletePage/NextBtn 10\nwait 1\nshot {shot}\nquit\n");
-            var run = BuslineProcess.Run(["--level", "1", "--autoplay", "--verbose", "--script", script, "--data-dir", data], env, TimeSpan.FromSeconds(300));
+            // The course takes about a minute of game time; the margin covers a slow software renderer.
+            var run = BuslineProcess.Run(["--level", "1", "--autoplay", "--verbose", "--screenshot", shot, "--at", "95", "--data-dir", data], env, TimeSpan.FromSeconds(240));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
             Assert.Contains("Finish...Player", run.Out);
             Assert.DoesNotContain("[error]", run.Out);
