@@ -37,6 +37,9 @@ public class IngameManager : Behaviour
     public Transform[] ALLBUSES = [];
     public Transform[] ALLAIBUSES = [];
     public Transform[] AllAiTraffic = [];
+    /// <summary>Set by the driving scene: course N is built straight from the catalogue, so the scene keeps no copy of the others.</summary>
+    public bool CoursesFromCatalogue;
+    /// <summary>Without <see cref="CoursesFromCatalogue"/>, the scene's own layouts (a test's small ones), copied by course number.</summary>
     public SceneObject[] AllLevels = [];
     public SkyMaterial[] SkyBox = [];
     public SceneObject? CountDown;
@@ -55,6 +58,8 @@ public class IngameManager : Behaviour
     public Transform? _player;
     public Transform?[] _ai = new Transform?[3];
     public SceneObject? _level;
+    /// <summary>The data of the course being driven (its clock and sky); null when the game has no such course.</summary>
+    public CourseData? Course;
     public float PlayerSpeed;
     public float DamageAmount = 160f;
     public float fillamount = 100f;
@@ -99,14 +104,28 @@ public class IngameManager : Behaviour
         CountDown?.SetActive(false);
     }
 
+    /// <summary>How many courses this scene can drive.</summary>
+    public int CourseCount => CoursesFromCatalogue ? CourseLibrary.Count : AllLevels.Length;
+
     private void BuildLevel(int index)
     {
-        if (index < 0 || index >= AllLevels.Length || AllLevels[index] is null)
+        int level = index + 1;
+        // The clock and the sky are course N's own, whichever layout the scene drives it on.
+        Course = level >= 1 && level <= CourseLibrary.Count ? CourseLibrary.Load(level) : null;
+        if (index < 0 || index >= CourseCount || (!CoursesFromCatalogue && AllLevels[index] is null))
         {
-            Log.Warning("Level " + (index + 1).ToString(CultureInfo.InvariantCulture) + " has no layout in this scene.");
+            Log.Warning("Level " + level.ToString(CultureInfo.InvariantCulture) + " has no layout in this scene.");
             return;
         }
-        _level = Instantiate(AllLevels[index]);
+        if (CoursesFromCatalogue)
+        {
+            _level = World.CreateObject("Level_" + level.ToString("00", CultureInfo.InvariantCulture));
+            _level.Add(new CourseLayout { Course = Course });
+        }
+        else
+        {
+            _level = Instantiate(AllLevels[index]);
+        }
         _level.SetActive(true);
     }
 
@@ -207,7 +226,7 @@ public class IngameManager : Behaviour
     private void SetSky()
     {
         // The course's data file names its sky; the scene's sky box holds one material per name.
-        int entry = CourseSkies.IndexOf(RunState.Current.Level);
+        int entry = CourseSkies.IndexOfName(Course?.Sky);
         if (entry >= 0 && entry < SkyBox.Length && SkyBox[entry] is not null) RenderSettings.Of(World).Sky = SkyBox[entry];
     }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Busline.Engine.Input;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
-using Busline.Game.content.courses;
 using Busline.Game.frontend;
 using Busline.Game.pages;
 using Busline.Game.services.config;
@@ -82,7 +81,7 @@ public class UIManager : Behaviour
         if (IngameManager.Obj is { IsAlive: true, IsShieldOfferOpen: true }) isGamePaused = true;
 
         int level = RunState.Current.Level;
-        GameTimer = CourseLibrary.TimeLimit(level);
+        GameTimer = IngameManager.Obj is { IsAlive: true, Course: { } course } ? course.TimeLimit : 0f;
         if (GameTimer <= 0f)
         {
             GameTimer = 0f;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Busline.Engine.Physics;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
@@ -16,8 +15,9 @@ namespace Busline.Game.scenes;
 
 /// <summary>
 /// The driving scene "Theme_1": level manager and page controller with every template and page piece they name
-/// (every store bus of the catalogue, 3 race AI buses, 8 traffic cars, every course's layout, the course skies), the
-/// HUD (timer, damage, speed, route map), the touch controls and the chase camera. With <see cref="Autoplay"/> set a bot drives the player's bus.
+/// (every store bus of the catalogue, 3 race AI buses, 8 traffic cars, the course skies; the level manager builds the
+/// course itself from the course catalogue), the HUD (timer, damage, speed, route map), the touch controls and the
+/// chase camera. With <see cref="Autoplay"/> set a bot drives the player's bus.
 /// </summary>
 public static class Theme1Scene
 {
@@ -80,15 +80,6 @@ public static class Theme1Scene
         for (int i = 0; i < aiBuses.Length; i++) aiBuses[i] = RaceBus(world, i, templates.Transform);
         var traffic = TrafficTemplates(world, templates.Transform);
 
-        var layouts = new SceneObject[CourseLibrary.Count];
-        for (int i = 0; i < layouts.Length; i++)
-        {
-            var root = world.CreateObject("Level_" + (i + 1).ToString("00", CultureInfo.InvariantCulture));
-            root.SetActive(false);
-            root.Add(new CourseLayout { Course = CourseLibrary.Load(i + 1) });
-            layouts[i] = root;
-        }
-
         // The page controller first: its flags exist before the level manager's first frame.
         var ui = world.CreateObject("UIManager").Add(new UIManager
         {
@@ -103,7 +94,7 @@ public static class Theme1Scene
             ALLBUSES = buses,
             ALLAIBUSES = aiBuses,
             AllAiTraffic = traffic,
-            AllLevels = layouts,
+            CoursesFromCatalogue = true,
             SkyBox = CourseSkies.Materials(),
             CountDown = hud.CountDown,
             Help = hud.Help,

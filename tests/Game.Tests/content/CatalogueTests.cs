@@ -133,7 +133,7 @@ public sealed class CatalogueTests(ITestOutputHelper output) : IDisposable
             Await("Theme_1", () => world.Scenes.ActiveScene?.Name == Theme1Scene.Name && IngameManager.Obj is { IsAlive: true, _player: not null }, 200);
             var manager = IngameManager.Obj!;
             Assert.Equal(16, LevelSelectionPage.CurrentLevel);
-            Assert.Equal(16, manager.AllLevels.Length);
+            Assert.Equal(16, manager.CourseCount);
             Assert.Equal(12, manager.ALLBUSES.Length);
             Assert.Equal("Bus_12", manager._player!.SceneObject.Name);
             Assert.NotNull(manager._player.Find("Harbour Hopper"));

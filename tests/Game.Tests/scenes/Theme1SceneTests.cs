@@ -27,7 +27,11 @@ public class Theme1SceneTests
             });
             Assert.True(m.AllAiTraffic.Length >= 6);
             Assert.All(m.AllAiTraffic, t => Assert.NotNull(t.GetChild(0).SceneObject.GetComponent<MovingAICar>()));
-            Assert.Equal(15, m.AllLevels.Length);
+            // Every course of the catalogue can be driven here; course 4 was built from it.
+            Assert.Equal(15, m.CourseCount);
+            Assert.Equal("Level_04", m._level!.Name);
+            Assert.Equal(4, m._level.GetComponent<Busline.Game.content.courses.CourseLayout>()!.Build!.Data.Level);
+            Assert.Single(host.World.FindObjectsOfType<Busline.Game.content.courses.CourseLayout>(includeInactive: true));
             Assert.Equal(3, m.SkyBox.Length);
             Assert.NotNull(m.ShieldPopup);
             Assert.NotNull(m.FullNitroImage);

@@ -1,8 +1,8 @@
 namespace Busline.Game.content.courses;
 
 /// <summary>
-/// The root of one level layout. The template stays inactive and holds only the data; the copy the level manager
-/// activates builds the road, markers, chains and zones under itself when it wakes.
+/// The root of one level layout: it holds the course's data and, when it wakes active, builds the road, markers,
+/// chains and zones under itself. An inactive one (a template to copy) holds only the data.
 /// </summary>
 public sealed class CourseLayout : Behaviour
 {

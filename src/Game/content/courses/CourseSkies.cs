@@ -17,7 +17,8 @@ public static class CourseSkies
         return IndexOfName(CourseLibrary.Load(level).Sky);
     }
 
-    internal static int IndexOfName(string? name)
+    /// <summary>Where the sky named <paramref name="name"/> stands in <see cref="Names"/>; −1 for any other name.</summary>
+    public static int IndexOfName(string? name)
     {
         for (int i = 0; i < Names.Count; i++)
             if (Names[i] == name) return i;
