@@ -14,6 +14,10 @@ namespace Busline.Bench;
 /// </summary>
 internal static unsafe class BareRaylibScene
 {
+    /// <summary>The GL renderer and the samples a pixel of the last window opened.</summary>
+    public static string? Renderer { get; private set; }
+    public static int Samples { get; private set; }
+
     /// <summary>
     /// Opens its own window, draws <paramref name="frames"/> frames of the list and returns a timestamp at the start of each, plus one after the last
     /// (and calls <paramref name="stamp"/>, when given, with the frame's index at the same moments).
@@ -29,11 +33,13 @@ internal static unsafe class BareRaylibScene
         Rl.InitWindow(width, height, "Busline bare raylib scene");
         if (!Rl.IsWindowReady()) throw new NoDisplayException("raylib could not open its window.");
         Rl.SetTargetFPS(0);
+        if (v.MultisampleOff) SystemGl.SetMultisample(false);
+        (Renderer, Samples) = (SystemGl.RendererName(), SystemGl.SampleCount());
         var stamps = new long[frames + 1];
         var uploads = new GpuMeshCache();
         var textures = new TextureCache();
-        var shader = new LitShader();
-        var plainShader = new LitShader(textured: false);
+        var shader = new LitShader(vertexLight: v.VertexLight);
+        var plainShader = new LitShader(textured: false, vertexLight: v.VertexLight);
         var skyShader = new SkyShader();
         var sky = list.Sky is null ? null : SkyDome.Build(list.Sky);
         try
@@ -168,7 +174,8 @@ internal static unsafe class BareRaylibScene
 /// <summary>
 /// What a fill investigation leaves out of the replayed frame or changes in it; the default draws it as the window
 /// host does. The older ways: every mesh (and the sky) through a shader that fetches a texture, rlgl's colour and depth
-/// clear, and blending left on for opaque meshes.
+/// clear, and blending left on for opaque meshes. MultisampleOff keeps a multisampled window's framebuffer but draws
+/// into it with multisampling turned off (GL_MULTISAMPLE), as the anti-aliasing setting's Off does.
 /// </summary>
 internal sealed record BareVariant(bool Sky = true, bool Opaque = true, bool Transparent = true, bool FlatShader = false, bool FrontToBack = false,
-    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false);
+    bool TextureEverything = false, bool RlglClear = false, bool BlendAlways = false, bool MultisampleOff = false, bool VertexLight = false);

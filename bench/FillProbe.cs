@@ -10,7 +10,8 @@ namespace Busline.Bench;
 /// parts left out or changed (no sky, the sky alone, a flat shader, opaque meshes front to back, no multisampling),
 /// each variant in a fresh window, in alternating rounds. Prints wall and process processor time a frame (the
 /// software driver's threads count in the latter, so it shows the work even on a busy machine).
-/// `--only fill` (course 15 at 1920x1080), or `--only fill=LEVEL@WIDTHxHEIGHT`.
+/// `--only fill` (course 15 at 1920x1080), or `--only fill=LEVEL@WIDTHxHEIGHT`; BENCH_FILL_MSAA=0 runs every variant
+/// without multisampling, BENCH_FILL_HEAP=glibc with glibc's own heap trimming.
 /// </summary>
 internal static class FillProbe
 {
@@ -30,6 +31,9 @@ internal static class FillProbe
             }
         }
         const double step = 1.0 / 60;
+        // The game's window keeps glibc from trimming its heap each frame (see HeapTrim); BENCH_FILL_HEAP=glibc leaves glibc as it is.
+        bool heapKept = Environment.GetEnvironmentVariable("BENCH_FILL_HEAP") != "glibc";
+        if (heapKept) Busline.Engine.Raylib.HeapTrim.KeepFreedMemory();
         var (frame, draws, cars) = CourseScene.BusiestFrame(level, step, width, height, 400);
         int start = Math.Max(0, frame - WarmUp - 1);
         // BENCH_FILL_FRAMES and BENCH_FILL_VARIANT (names below, split by |) make a longer run of some variants, for a profiler.
@@ -50,6 +54,8 @@ internal static class FillProbe
             ("now, no sky", new BareVariant(Sky: false), true),
             ("now, no see-through", new BareVariant(Transparent: false), true),
             ("now, flat shader", new BareVariant(FlatShader: true), true),
+            ("now, multisampling off", new BareVariant(MultisampleOff: true), true),
+            ("now, light per vertex", new BareVariant(VertexLight: true), true),
             ("clear+present before", old with { Sky = false, Opaque = false, Transparent = false }, true),
             ("clear+present now", new BareVariant(Sky: false, Opaque: false, Transparent: false), true),
             ("sky alone before", old with { Opaque = false, Transparent = false }, true),
@@ -88,6 +94,8 @@ internal static class FillProbe
         int textured = list.Frames[WarmUp].Items.Count(i => list.Materials[i.Material].Texture is not null);
         Console.WriteLine($"fill: {triangles:F0} triangles a frame; {textured} of {list.Frames[WarmUp].Items.Length} opaque draws textured");
         Console.WriteLine($"fill: course {level} busiest view from {start * step:F1} game s ({draws} meshes, {cars} cars in view, {items:F0} draws replayed), {width}x{height}, {rounds} rounds of {frames} frames; {Machine.Load}");
+        Console.WriteLine($"fill: renderer {BareRaylibScene.Renderer ?? "unknown"}, {BareRaylibScene.Samples} samples a pixel in the last window; " +
+            (heapKept ? "freed heap kept as the game keeps it" : "glibc's own heap trimming"));
         for (int i = 0; i < variants.Length; i++)
         {
             var s = FrameStats.Of(wall[i]);
@@ -134,7 +142,7 @@ internal static class FillProbe
 
     /// <summary>
     /// A screenshot of the busiest view as the window host draws it, to compare the look before and after a change:
-    /// `--only fill-shot=PATH.png` (course 15 at 1920x1080; BENCH_FILL_LEVEL, BENCH_FILL_SIZE=WIDTHxHEIGHT, BENCH_FILL_AT and BENCH_FILL_MSAA=0 change it).
+    /// `--only fill-shot=PATH.png` (course 15 at 1920x1080; BENCH_FILL_LEVEL, BENCH_FILL_SIZE=WIDTHxHEIGHT, BENCH_FILL_AT and BENCH_FILL_MSAA=0|1 (anti-aliasing off or on; Auto without) change it).
     /// </summary>
     public static void Shot(string path)
     {
@@ -159,7 +167,12 @@ internal static class FillProbe
             ScreenshotPath = hold ? null : Path.GetFullPath(path), ScreenshotAtSeconds = WarmUp * step,
             MaxFrames = hold ? holdFrames : null,
             Feed = hold ? (_, _, _) => { } : null,
-            Antialiasing = Environment.GetEnvironmentVariable("BENCH_FILL_MSAA") != "0",
+            Antialiasing = Environment.GetEnvironmentVariable("BENCH_FILL_MSAA") switch
+            {
+                "0" => Busline.Engine.Platform.Antialiasing.Off,
+                "1" => Busline.Engine.Platform.Antialiasing.On,
+                _ => Busline.Engine.Platform.Antialiasing.Auto,
+            },
         });
         host.Run(w => CourseScene.Start(w, level, start, step));
         GameStatics.ResetAll();

@@ -105,7 +105,7 @@ internal static class RenderBenchmark
         // Per round, so the spread of the ratio shows.
         var ratios = Enumerable.Range(0, rounds).Select(r => Median(ours.Skip(r * block).Take(block)) / Median(bare.Skip(r * block).Take(block))).ToArray();
         double bareDraws = list.Frames.Skip(WarmUp).Take(block).Average(f => f.Items.Length + f.Transparent.Length + (list.Sky is null ? 0 : 1));
-        Console.WriteLine($"render: {scene.Label} ({scene.Note}), {Width}x{Height}{window}, {rounds} alternating blocks of {block} frames a side; {Machine.Load}");
+        Console.WriteLine($"render: {scene.Label} ({scene.Note}), {Width}x{Height}{window}, {rounds} alternating blocks of {block} frames a side{antialiasing}; {Machine.Load}");
         var blocks = Enumerable.Range(0, rounds).Select(r => Median(ours.Skip(r * block).Take(block))).ToArray();
         Console.WriteLine($"render: {scene.Label}: ours (window host)  median {o.Median,6:F2} ms [{blocks.Min():F2}..{blocks.Max():F2} a block]  p95 {o.P95,6:F2} ms  {draws.Average(),5:F0} draw calls/frame (HUD and labels on top)");
         Console.WriteLine($"render: {scene.Label}: bare raylib         median {b.Median,6:F2} ms  p95 {b.P95,6:F2} ms  {bareDraws,5:F0} draw calls/frame");
@@ -118,9 +118,38 @@ internal static class RenderBenchmark
         return s[s.Length / 2];
     }
 
+    /// <summary>
+    /// The anti-aliasing choice of our windows: Auto as a player's first start has it, unless BENCH_RENDER_AA=on|off
+    /// asks for another (a process's first multisampled window keeps its samples for every later one).
+    /// </summary>
+    private static readonly Busline.Engine.Platform.Antialiasing Choice = Environment.GetEnvironmentVariable("BENCH_RENDER_AA") switch
+    {
+        "on" => Busline.Engine.Platform.Antialiasing.On,
+        "off" => Busline.Engine.Platform.Antialiasing.Off,
+        _ => Busline.Engine.Platform.Antialiasing.Auto,
+    };
+
+    /// <summary>Samples a pixel of our last window and whether it drew multisampled, for the bare side to match.</summary>
+    private static int samples;
+    private static bool multisampled;
+
     private static WindowHost NewHost(int frames, double? fixedStep) =>
         new(CourseScene.Options(Width, Height),
-            new WindowOptions { Width = Width, Height = Height, MaxFrames = frames, FixedFrameSeconds = fixedStep });
+            new WindowOptions { Width = Width, Height = Height, MaxFrames = frames, FixedFrameSeconds = fixedStep, Antialiasing = Choice });
+
+    /// <summary>Notes what our window came up with: the bare side then opens its windows the same way.</summary>
+    private static void Noted(WindowHost host)
+    {
+        samples = host.Samples;
+        multisampled = host.Samples > 1 && Multisampling.Wanted(Choice, host.Renderer);
+        antialiasing ??= $"; anti-aliasing {Choice.ToString().ToLowerInvariant()}: {(multisampled ? $"{samples}x multisampled" : samples > 1 ? $"{samples} samples, multisampling off" : "none")} ({host.Renderer ?? "renderer unknown"})";
+    }
+
+    /// <summary>What the anti-aliasing choice made of our first window, for the figure's first line.</summary>
+    private static string? antialiasing;
+
+    private static long[] BareRun(SceneDrawList list, int frames) =>
+        BareRaylibScene.Run(list, frames, Width, Height, antialiasing: samples > 1, new BareVariant(MultisampleOff: samples > 1 && !multisampled));
 
     private static void Ours(Scene scene, int frames, List<double> times, List<int> draws)
     {
@@ -133,6 +162,7 @@ internal static class RenderBenchmark
             scene.Build(w);
             w.CreateObject("FrameClock").Add(clock);
         }));
+        Noted(host);
         // Stamp k is taken in frame k's Update; k to k+1 is one whole frame, drawing and presenting included.
         for (int f = WarmUp; f < WarmUp + frames; f++)
         {
@@ -144,7 +174,7 @@ internal static class RenderBenchmark
     private static void Bare(SceneDrawList list, int frames, List<double> times)
     {
         long[] stamps = [];
-        OpenWindow(() => stamps = BareRaylibScene.Run(list, WarmUp + frames, Width, Height, antialiasing: true));
+        OpenWindow(() => stamps = BareRun(list, WarmUp + frames));
         for (int f = WarmUp; f < WarmUp + frames; f++) times.Add(Milliseconds(stamps[f + 1] - stamps[f]));
     }
 
@@ -155,7 +185,7 @@ internal static class RenderBenchmark
     private static void Spikes(int level, double seconds)
     {
         var clock = new FrameClock { TrackCollections = true };
-        var host = new WindowHost(CourseScene.Options(Width, Height), new WindowOptions { Width = Width, Height = Height, MaxSeconds = seconds });
+        var host = new WindowHost(CourseScene.Options(Width, Height), new WindowOptions { Width = Width, Height = Height, MaxSeconds = seconds, Antialiasing = Choice });
         clock.LastDraws = () => host.LastMeshesDrawn;
         clock.LastUploads = () => host.LastMeshesUploaded;
         OpenWindow(() => host.Run(w =>
@@ -164,6 +194,7 @@ internal static class RenderBenchmark
             var keeper = w.CreateObject("FrameClock");
             keeper.Add(clock);
         }));
+        Noted(host);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
         var frames = new List<(int Index, double Ms, double At)>();
@@ -203,7 +234,7 @@ internal static class RenderBenchmark
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
         long[] stamps = [];
-        OpenWindow(() => stamps = BareRaylibScene.Run(list, replay, Width, Height, antialiasing: true));
+        OpenWindow(() => stamps = BareRun(list, replay));
         var bare = new List<double>();
         double bt = 0;
         for (int f = 0; f + 1 < stamps.Length; f++)

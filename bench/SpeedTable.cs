@@ -96,6 +96,7 @@ internal static class SpeedTable
         rows.Add(new("window: course 15 busiest view, median frame at 1920x1080",
             Shown(Field(render1080, "ours (window host)", @"median\s+([\d.]+ ms \[[\d.]+\.\.[\d.]+)"), " a block]" + Note(render1080)), "≤ 20 ms"));
         rows.Add(new("window: course 15 busiest view, median frame at 1280x720", Shown(Field(render, "ours (window host)", @"median\s+([\d.]+ ms \[[\d.]+\.\.[\d.]+)"), " a block]" + Note(render)), "≤ 12 ms"));
+        rows.Add(new("  anti-aliasing in those two figures", Shown(Field(render1080, "alternating blocks", @"anti-aliasing ([^;]+);"), ""), "auto: none on a software renderer"));
         rows.Add(new("window: draw calls in the busiest view", Shown(Field(render, "ours (window host)", @"([\d.]+) draw calls"), ""), "≤ 150"));
         rows.Add(new("window: ours / bare raylib drawing the same list", Shown(Field(render, "ours / bare", @"median\s+([\d.]+)x"), "x"), "≤ 1.10"));
         rows.Add(new(".ci/run from a fresh clone", "outside the bench (time .ci/run)", "≤ 6 min"));

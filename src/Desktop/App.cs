@@ -270,6 +270,9 @@ public static class App
             AfterFirstFrame = o.Level is null && !o.Race && o.Scene is null && o.GalleryItem is null ? WarmUpContent : null,
             // Game time, not the wall clock: the script plays the same here as headless.
             FixedFrameSeconds = script is null ? null : GameTime.FixedDeltaSeconds,
+            Antialiasing = AntialiasingChoice.Read(settings),
+            LastRenderer = AntialiasingChoice.LastRenderer(settings),
+            RendererFound = renderer => AntialiasingChoice.RememberRenderer(settings, renderer),
         });
         try
         {

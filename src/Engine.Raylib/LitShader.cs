@@ -26,12 +26,24 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         #endif
         out vec3 fragPosition;
+        #if VERTEX_LIGHT
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        out vec3 fragLight;
+        #else
         out vec3 fragNormal;
+        #endif
         out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            #if VERTEX_LIGHT
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLight = ambientColor * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            #else
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            #endif
             fragColor = vertexColor;
             #if TEXTURED
             fragTexCoord = vertexTexCoord * texTiling;
@@ -42,16 +54,20 @@ internal sealed class LitShader : IDisposable
 
     private const string FragmentSource = """
         in vec3 fragPosition;
+        #if VERTEX_LIGHT
+        in vec3 fragLight;
+        #else
         in vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        #endif
         in vec4 fragColor;
         #if TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
         uniform vec4 colDiffuse;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
         uniform vec3 emissiveColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -59,16 +75,19 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            #if VERTEX_LIGHT
+            vec3 light = fragLight;
+            #else
             vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
             // More sky light from above than bounce from below, so faces turned from the sun still show their shape.
-            vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
+            vec3 light = ambientColor * (0.75 + 0.25 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            #endif
             #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
             #else
             vec4 base = fragColor * colDiffuse;
             #endif
-            vec3 lit = base.rgb * (ambient + sunColor * sun) + emissiveColor;
+            vec3 lit = base.rgb * light + emissiveColor;
             float d = fogDensity * length(viewPosition - fragPosition);
             float visible = clamp(exp(-d * d), 0.0, 1.0);
             finalColor = vec4(mix(fogColor, lit, visible), base.a);
@@ -77,9 +96,9 @@ internal sealed class LitShader : IDisposable
 
     private readonly int sunDirection, sunColor, ambientColor, emissiveColor, fogColor, fogDensity, viewPosition, texTiling;
 
-    public LitShader(bool textured = true)
+    public LitShader(bool textured = true, bool vertexLight = false)
     {
-        var header = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n";
+        var header = $"#version 330\n#define TEXTURED {(textured ? 1 : 0)}\n#define VERTEX_LIGHT {(vertexLight ? 1 : 0)}\n";
         Textured = textured;
         Shader = Rl.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!Rl.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())

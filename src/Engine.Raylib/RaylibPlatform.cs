@@ -47,6 +47,29 @@ public sealed class RaylibPlatform(string? dataFolder, Log log, bool offline) : 
         }
     }
 
+    private Antialiasing antialiasing;
+    private string? renderer;
+    private int samples;
+
+    /// <summary>
+    /// Smoothing off takes effect at once in a multisampled window (its samples stay, and their cost, until the next
+    /// start); smoothing in a window made without samples waits for the next start.
+    /// </summary>
+    public override Antialiasing Antialiasing
+    {
+        get => antialiasing;
+        set
+        {
+            antialiasing = value;
+            if (WindowOpen && samples > 1) SystemGl.SetMultisample(Multisampling.Wanted(value, renderer));
+        }
+    }
+
+    public override bool AntialiasingAtNextStart => WindowOpen && Multisampling.Wanted(antialiasing, renderer) != (samples > 1);
+
+    /// <summary>The window that has just opened: its renderer, samples a pixel and the choice it was made for.</summary>
+    internal void Window(string? renderer, int samples, Antialiasing choice) => (this.renderer, this.samples, antialiasing) = (renderer, samples, choice);
+
     /// <summary>What is remembered, applied to a window that has just opened.</summary>
     internal void ApplyToWindow()
     {

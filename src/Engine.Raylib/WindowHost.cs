@@ -82,26 +82,18 @@ public sealed class WindowHost
         if (DisplayProbe.Hold(Environment.GetEnvironmentVariable, out var display) is { } problem) throw new NoDisplayException(problem);
 
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
-        if (window.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        Rl.SetConfigFlags(flags);
         // raylib saves its own F12 capture into the working folder it sees at start-up; point that at a scratch
         // folder we clear on exit, so only our screenshot in the data folder stays.
         var scratch = Path.Combine(Path.GetTempPath(), $"busline-raylib-{Environment.ProcessId}");
-        var workingFolder = Directory.GetCurrentDirectory();
-        Directory.CreateDirectory(scratch);
-        Directory.SetCurrentDirectory(scratch);
         try
         {
-            Rl.InitWindow(window.Width, window.Height, window.Title);
+            OpenWindow(scratch);
         }
         finally
         {
-            Directory.SetCurrentDirectory(workingFolder);
             // raylib's own connection now keeps the X server from resetting.
             display?.Dispose();
         }
-        if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
         StartupTrace.Mark("window");
 
         int result = 0;
@@ -118,6 +110,7 @@ public sealed class WindowHost
             if (platform is not null)
             {
                 platform.WindowOpen = true;
+                platform.Window(Renderer, Samples, window.Antialiasing);
                 platform.ApplyToWindow();
             }
             QuietStderr.Run(Rl.InitAudioDevice);
@@ -166,6 +159,53 @@ public sealed class WindowHost
             try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         return result;
+    }
+
+    /// <summary>The window's GL renderer (GL_RENDERER; null until it opens, or where it cannot be read).</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>Samples a pixel of the window's framebuffer (0 or 1: not multisampled).</summary>
+    public int Samples { get; private set; }
+
+    /// <summary>
+    /// Makes the window with multisampling as the choice and the renderer want it, remaking it once when Auto finds a
+    /// graphics card in a window made without, and turns multisampled drawing off where the window has samples the
+    /// choice does not want (raylib keeps a process's first multisampled hint for every later window).
+    /// </summary>
+    private void OpenWindow(string scratch)
+    {
+        HeapTrim.KeepFreedMemory();
+        var choice = window.Antialiasing;
+        Make(Multisampling.Hint(choice, window.LastRenderer));
+        Renderer = SystemGl.RendererName();
+        Samples = SystemGl.SampleCount();
+        if (Multisampling.Remake(choice, Renderer, Samples))
+        {
+            Rl.CloseWindow();
+            Make(true);
+            Samples = SystemGl.SampleCount();
+        }
+        if (Samples > 1) SystemGl.SetMultisample(Multisampling.Wanted(choice, Renderer));
+        World.Log.Info($"Window: renderer '{Renderer ?? "unknown"}', anti-aliasing {choice.ToString().ToLowerInvariant()}: " +
+            (SystemGl.Multisampling() ? $"{Samples}x multisampled." : Samples > 1 ? $"{Samples} samples, multisampling off until the next start." : "none."));
+        if (Renderer is not null) window.RendererFound?.Invoke(Renderer);
+
+        void Make(bool multisampled)
+        {
+            Rl.SetConfigFlags(multisampled ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+            var workingFolder = Directory.GetCurrentDirectory();
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+            try
+            {
+                Rl.InitWindow(window.Width, window.Height, window.Title);
+            }
+            finally
+            {
+                Directory.SetCurrentDirectory(workingFolder);
+            }
+            if (!Rl.IsWindowReady()) throw new NoDisplayException(NoDisplayMessage);
+        }
     }
 
     private readonly List<double> frameTimes = new();

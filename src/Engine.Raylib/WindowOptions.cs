@@ -1,3 +1,4 @@
+using Busline.Engine.Platform;
 using Busline.Engine.Rendering;
 
 namespace Busline.Engine.Raylib;
@@ -39,8 +40,14 @@ public sealed class WindowOptions
     /// </summary>
     public double? FixedFrameSeconds { get; init; }
 
-    /// <summary>4× multisampling: smoother edges for some fill rate.</summary>
-    public bool Antialiasing { get; init; } = true;
+    /// <summary>4× multisampling: smoother edges for fill rate. Auto smooths on a graphics card only.</summary>
+    public Antialiasing Antialiasing { get; init; } = Antialiasing.Auto;
+
+    /// <summary>The GL renderer the last run saw, for Auto to decide before the window exists (null: none known).</summary>
+    public string? LastRenderer { get; init; }
+
+    /// <summary>Called with the GL renderer once the window is open, to keep for the next run's <see cref="LastRenderer"/>.</summary>
+    public Action<string>? RendererFound { get; init; }
 
     /// <summary>
     /// Runs the world's frames in place of the host (a replay): called once a drawn frame with the wall-clock delta and

@@ -6,7 +6,7 @@ using Busline.Engine.Diagnostics;
 namespace Busline.Engine.Platform;
 
 /// <summary>
-/// The real machine. Window-bound features (clipboard, full screen, keep-awake, frame rate) are
+/// The real machine. Window-bound features (clipboard, full screen, keep-awake, frame rate, anti-aliasing) are
 /// virtual for the window host; these base versions only remember the values.
 /// </summary>
 public class DesktopPlatform : IPlatform
@@ -45,6 +45,10 @@ public class DesktopPlatform : IPlatform
     public virtual bool FullScreen { get; set; }
 
     public virtual bool KeepAwake { get; set; }
+
+    public virtual Antialiasing Antialiasing { get; set; }
+
+    public virtual bool AntialiasingAtNextStart => false;
 
     public virtual int TargetFrameRate
     {

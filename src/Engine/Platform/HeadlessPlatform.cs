@@ -46,6 +46,11 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool KeepAwake { get; set; }
 
+    public Antialiasing Antialiasing { get; set; }
+
+    /// <summary>There is no window to start again.</summary>
+    public bool AntialiasingAtNextStart => false;
+
     public int TargetFrameRate
     {
         get => _targetFrameRate;

@@ -19,6 +19,15 @@ public interface IPlatform
     /// <summary>Frames per second to aim for; 0 or less means unlimited.</summary>
     int TargetFrameRate { get; set; }
 
+    /// <summary>
+    /// The anti-aliasing choice. An open window turns smoothing off at once; one made without it smooths from its
+    /// next start (see <see cref="AntialiasingAtNextStart"/>).
+    /// </summary>
+    Antialiasing Antialiasing { get; set; }
+
+    /// <summary>Whether the window draws otherwise than <see cref="Antialiasing"/> asks until the game starts again.</summary>
+    bool AntialiasingAtNextStart { get; }
+
     /// <summary>Random id made once per installation and kept in the data folder.</summary>
     string DeviceId { get; }
 

@@ -1,4 +1,5 @@
 using Busline.Engine.Audio;
+using Busline.Engine.Platform;
 using Busline.Engine.Rendering;
 using Busline.Engine.UI;
 using Busline.Game.services.ads;
@@ -9,7 +10,8 @@ namespace Busline.Game.pages;
 
 /// <summary>
 /// The menu's settings page: the stored sound switch ("IsPlayingSound"), the stored steering speed
-/// ("SteerSensitivity", in steps), the window / full screen switch (as F11), the controls help and the more-games button.
+/// ("SteerSensitivity", in steps), the window / full screen switch (as F11), the stored anti-aliasing choice
+/// ("Antialiasing": AUTO, ON, OFF), the controls help and the more-games button.
 /// </summary>
 public class SettingPage : Behaviour
 {
@@ -30,6 +32,12 @@ public class SettingPage : Behaviour
     public const string ToFullScreen = "FULL SCREEN";
     public const string ToWindow = "WINDOW";
 
+    /// <summary>The anti-aliasing button's caption: the stored choice.</summary>
+    public UiText? AntialiasingCaption;
+
+    /// <summary>Said when the window draws the new choice only from the next start.</summary>
+    public const string AtNextStart = "Anti-aliasing: the change is complete at the next start";
+
     protected override void Awake()
     {
         Obj = this;
@@ -45,6 +53,21 @@ public class SettingPage : Behaviour
         CheckSound();
         ShowSteering(SteerSensitivity.Read(World.Settings));
         ShowScreen();
+        ShowAntialiasing(AntialiasingChoice.Read(World.Settings));
+    }
+
+    /// <summary>Steps the stored choice (AUTO, ON, OFF) and hands it to the window, which says when it waits for a restart.</summary>
+    public void OnAntialiasingClick()
+    {
+        var choice = AntialiasingChoice.Step(World.Settings);
+        World.Platform.Antialiasing = choice;
+        ShowAntialiasing(choice);
+        if (World.Platform.AntialiasingAtNextStart) Toast.Show(AtNextStart);
+    }
+
+    private void ShowAntialiasing(Antialiasing choice)
+    {
+        if (AntialiasingCaption is not null) AntialiasingCaption.Text = AntialiasingChoice.Caption(choice);
     }
 
     public void OnScreenClick()
@@ -106,14 +129,13 @@ public class SettingPage : Behaviour
 
     public void MoreGames() => AdManager.instance?.ShowMoreGames();
 
-    /// <summary>The menu's settings page: the stored sound toggle, the steering speed, the controls help and more games.</summary>
+    /// <summary>The menu's settings page: the stored sound toggle, the steering speed, the screen and anti-aliasing switches, the controls help and more games.</summary>
     public static SettingPage Build(PageSite site)
     {
         var root = Ui.Page(site.Canvas, "SettingPage", Theme.Dim);
         var panel = Ui.Panel(root.Transform, "PopUp", Vector2.Zero, new Vector2(520, 640));
         Ui.Ribbon(panel.Transform, "Header", "SETTINGS", 480, 282, Theme.Primary);
         SettingPage page = null!;
-        var button = new Vector2(340, 72);
         var half = new Vector2(168, 72);
         // SOUND and GHOSTS share the top row, CONTROLS and MORE GAMES the bottom one.
         var sound = Ui.Button(panel.Transform, "SoundBtn", "SOUND", Icons.SoundOn, new Vector2(-86, 190), half, Theme.Blue, () => page.OnSoundClick());
@@ -130,14 +152,21 @@ public class SettingPage : Behaviour
             new Vector2(100, 50), Theme.Gold);
         StepButton("SteerFasterBtn", steering.Transform, "+", 196, Theme.Green, () => page.SteerFaster());
 
-        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(0, -160), button, Theme.Blue,
+        // The screen switch and anti-aliasing share a row.
+        var screen = Ui.Button(panel.Transform, "ScreenBtn", SettingPage.ToFullScreen, null, new Vector2(-86, -160), half, Theme.Blue,
             () => page.OnScreenClick());
+        var antialiasing = Ui.Button(panel.Transform, "AntialiasingBtn", AntialiasingChoice.Caption(Antialiasing.Auto), null, new Vector2(86, -160), half,
+            Theme.Secondary, () => page.OnAntialiasingClick());
         Ui.Button(panel.Transform, "ControlsBtn", "CONTROLS", null, new Vector2(-86, -248), half, Theme.Teal, () => page.ShowControls());
         Ui.Button(panel.Transform, "MoreGamesBtn", "MORE GAMES", null, new Vector2(86, -248), half, Theme.Orange, () => page.MoreGames());
         Ui.Button(panel.Transform, "CloseBtn", "", Icons.Close, new Vector2(230, 290), new Vector2(64, 64), Theme.Red, () => page.Close());
         var icon = sound.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>()!;
         var caption = screen.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>()!;
-        page = root.Add(new SettingPage { sp_sound = icon, img_on = Icons.SoundOn, img_off = Icons.SoundOff, SteerValue = value, ScreenCaption = caption });
+        page = root.Add(new SettingPage
+        {
+            sp_sound = icon, img_on = Icons.SoundOn, img_off = Icons.SoundOff, SteerValue = value, ScreenCaption = caption,
+            AntialiasingCaption = antialiasing.Transform.Find("Caption")!.SceneObject.GetComponent<UiText>(),
+        });
         root.SetActive(false);
         page.ControlsHelp = ControlsHelpPage.Build(site);
         return page;

@@ -66,6 +66,12 @@ public static class StoredKeys
     /// <summary>Int: the driving camera view, see <see cref="CameraViews"/>.</summary>
     public const string CameraView = "CameraView";
 
+    /// <summary>String "auto", "on" or "off": the anti-aliasing choice, see <see cref="AntialiasingChoice"/>.</summary>
+    public const string Antialiasing = "Antialiasing";
+
+    /// <summary>String: the GL renderer the last window run saw, for the next start's automatic anti-aliasing.</summary>
+    public const string GraphicsRenderer = "GraphicsRenderer";
+
     /// <summary>Flag texts stored under string keys.</summary>
     public const string True = "true";
     public const string False = "false";

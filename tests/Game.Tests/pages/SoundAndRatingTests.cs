@@ -1,4 +1,5 @@
 using Busline.Engine.Audio;
+using Busline.Engine.Platform;
 using Busline.Engine.UI;
 using Busline.Game.pages;
 using Busline.Game.services.ads;
@@ -54,6 +55,42 @@ public sealed class SoundAndRatingTests
         Assert.True(g.Platform.FullScreen);
     }
 
+    [Fact]
+    public void SettingPage_AntialiasingSwitch_StepsAutoOnOff_StoresIt_AndHandsItToTheWindow()
+    {
+        using var g = new TestGame();
+        // Stored by hand in another case, or by an older build: the page shows what the window will use.
+        g.Settings.SetString("Antialiasing", "OFF");
+        var page = GamePages.Settings.Build(new PageSite(g.World, NewCanvas(g).Transform));
+        page.Open();
+        Assert.Equal("AA: OFF", page.AntialiasingCaption!.Text);
+        var ui = Busline.Engine.UI.UiSystem.Of(g.World);
+        foreach (var (stored, caption, choice) in new[] { ("auto", "AA: AUTO", Antialiasing.Auto), ("on", "AA: ON", Antialiasing.On), ("off", "AA: OFF", Antialiasing.Off) })
+        {
+            Assert.True(ui.Click("AntialiasingBtn"));
+            Assert.Equal(stored, g.Settings.GetString("Antialiasing", ""));
+            Assert.Equal(caption, page.AntialiasingCaption.Text);
+            Assert.Equal(choice, g.Platform.Antialiasing);
+        }
+        // No window to start again headless, so nothing to say.
+        Assert.Null(Toast.LastMessage);
+
+        g.Settings.SetString("Antialiasing", "sometimes");
+        page.Open();
+        Assert.Equal("AA: AUTO", page.AntialiasingCaption.Text);
+        Assert.Equal(Antialiasing.Auto, AntialiasingChoice.Read(g.Settings));
+    }
+
+    [Fact]
+    public void LastRenderer_IsKeptForTheNextStart_AndAnEmptyNameKeepsTheOldOne()
+    {
+        using var g = new TestGame();
+        Assert.Null(AntialiasingChoice.LastRenderer(g.Settings));
+        AntialiasingChoice.RememberRenderer(g.Settings, "llvmpipe (LLVM 15.0.6, 256 bits)");
+        AntialiasingChoice.RememberRenderer(g.Settings, "");
+        Assert.Equal("llvmpipe (LLVM 15.0.6, 256 bits)", AntialiasingChoice.LastRenderer(g.Settings));
+        Assert.Equal("llvmpipe (LLVM 15.0.6, 256 bits)", g.Settings.GetString("GraphicsRenderer", ""));
+    }
 
     [Fact]
     public void SoundOff_ThenAnAdCloses_AdWriteComesLast()
