@@ -13,6 +13,9 @@ internal static class Investigations
         // One size of traffic on the busiest course for a minute of game time (for dotnet-trace).
         if (only.FirstOrDefault(o => o.StartsWith("profile-traffic=", StringComparison.Ordinal)) is { } p)
             Console.WriteLine($"{TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), int.Parse(p["profile-traffic=".Length..]), 60).FrameUs:F0} us/frame");
+        // The traffic ratio quickly, for comparing builds: traffic-quick=ROUNDS.
+        if (only.FirstOrDefault(o => o.StartsWith("traffic-quick=", StringComparison.Ordinal)) is { } q)
+            TrafficBenchmarks.Quick(int.Parse(q["traffic-quick=".Length..]), 5);
         // Five drives of one course.
         if (only.FirstOrDefault(o => o.StartsWith("profile-course=", StringComparison.Ordinal)) is { } pc)
         {
@@ -69,6 +72,9 @@ internal static class Investigations
                 Console.WriteLine(FormattableString.Invariant($"fingerprint {level}: {r.Frames} frames, damage {r.Damage:R}, left {r.TimeLeft:R}, bus {bus.Position.X:R} {bus.Position.Z:R}, cars {string.Join(";", cars.Select(q => $"{q.X:R},{q.Z:R}"))}"));
             }
             Busline.Game.state.GameStatics.ResetAll();
+            // And the traffic figure's busiest case: 200 extra cars for 20 s, where they queue at every light.
+            TrafficBenchmarks.Measure(CourseBenchmarks.Busiest(), 200, 20, atEnd: extra =>
+                Console.WriteLine(FormattableString.Invariant($"fingerprint traffic 200: {extra.Count(c => c.IsRedSignal)} held, cars {string.Join(";", extra.Select(c => $"{c.Transform.Position.X:R},{c.Transform.Position.Z:R}"))}")));
         }
     }
 }

@@ -66,6 +66,7 @@ if (Run("career")) ChildRun.Run("memory", TimeSpan.FromMinutes(10), "--career-on
 if (Run("startup")) StartupBenchmark.WholeRun(smoke ? 3 : 10);
 if (Run("render")) RenderIsolated.Run(smoke);
 if (Run("speed")) SpeedTable.Run(smoke);
+if (only?.Contains("drive") == true) SpeedTable.Drive(smoke);
 // The soak here is short; `--soak 30` is the long one.
 // An exception or error line in the soak fails the run (CI runs the smoke).
 int soak = Run("soak") ? SoakRun.Run(smoke ? 0.4 : 5) : 0;

@@ -55,9 +55,7 @@ internal static class SpeedTable
             rows.Add(new($"    course build, {stage["stage:".Length..]} (JIT share)", Share(child, stage, "stageJit:" + stage["stage:".Length..]), ""));
         rows.Add(new("    the rest of the scene (buses, traffic templates, HUD, pages)", Share(child, "sceneRest", "sceneRestJit"), ""));
         rows.Add(new("    the headless host and the course data before the scene", Share(child, "host", "hostJit"), ""));
-        var drive = Children(runs, "drive");
-        rows.Add(new("headless first drive (course 1, no warm-up), game s per wall s", Spread(drive.Select(c => c["drive"]).ToList(), "x"), "≥ 100x"));
-        rows.Add(new("headless whole process of that drive (start-up included)", Spread(drive.Select(c => c["process"]).ToList(), "x"), "≥ 60x"));
+        rows.AddRange(DriveRows(Children(runs, "drive")));
 
         // Warm, in this process.
         var (ratio, perCar) = TrafficBenchmarks.WholeRun(smoke ? 3 : 10, smoke ? 1 : 3, spacing: false);
@@ -101,6 +99,37 @@ internal static class SpeedTable
         rows.Add(new("window: ours / bare raylib drawing the same list", Shown(Field(render, "ours / bare", @"median\s+([\d.]+)x"), "x"), "≤ 1.10"));
         rows.Add(new(".ci/run from a fresh clone", "outside the bench (time .ci/run)", "≤ 6 min"));
 
+        Print(rows, runs);
+    }
+
+    private static IEnumerable<Row> DriveRows(List<Dictionary<string, double>> drive)
+    {
+        yield return new("headless first drive (course 1, no warm-up), game s per wall s", Spread(drive.Select(c => c["drive"]).ToList(), "x"), "≥ 100x");
+        yield return new("headless whole process of that drive (start-up included)", Spread(drive.Select(c => c["process"]).ToList(), "x"), "≥ 60x");
+    }
+
+    /// <summary>
+    /// Only the first drive's figures (<c>--only drive</c>), for working on them: the speed table's two rows, where the
+    /// rest of the process goes, and the speed the same drive reaches once the JIT is done, each from fresh processes.
+    /// </summary>
+    public static void Drive(bool smoke)
+    {
+        int runs = smoke ? 3 : 7;
+        var drive = Children(runs, "drive");
+        var warm = Children(smoke ? 1 : 3, "drives");
+        var rows = DriveRows(drive).ToList();
+        rows.Add(new("  of which the course's set-up before the drive", Spread(drive.Select(c => c["driveSetup"]).ToList(), "s"), ""));
+        rows.Add(new("  the drive itself (wall)", Spread(drive.Select(c => c["driveWall"]).ToList(), "s"), ""));
+        rows.Add(new("  JIT time on every thread in both / methods compiled", FormattableString.Invariant(
+            $"{Spread(drive.Select(c => c["driveJit"]).ToList(), "s")} / {Median(drive.Select(c => c["driveMethods"])):F0}"), ""));
+        rows.Add(new("  allocated a frame / collections in the drive", FormattableString.Invariant(
+            $"{Median(drive.Select(c => c["driveBytesPerFrame"])) / 1024:F1} KB / {Median(drive.Select(c => c["driveCollections"])):F0}"), ""));
+        rows.Add(new("the same drive warm (4th to 6th in one process), game s per wall s", Spread(warm.Select(c => c["warm"]).ToList(), "x"), ""));
+        Print(rows, runs);
+    }
+
+    private static void Print(List<Row> rows, int runs)
+    {
         int w = rows.Max(r => r.Figure.Length), v = rows.Max(r => r.Value.Length);
         Console.WriteLine($"speed: {runs} fresh processes a cold figure (median [min..max]); {Machine.Load}");
         Console.WriteLine($"speed: {"figure".PadRight(w)} | {"measured".PadRight(v)} | goal");
@@ -160,10 +189,27 @@ internal static class SpeedTable
         }
         else if (what == "drive")
         {
+            var jit = System.Runtime.JitInfo.GetCompilationTime();
+            long methods = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var sw = Stopwatch.StartNew();
             var d = CourseBenchmarks.Once(1, false, 1, 400);
             var whole = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Print("drive", d.Speed);
             Print("process", d.GameSeconds / whole.TotalSeconds);
+            // Where the rest of the process goes: the course's build before the drive, and the JIT in all of it.
+            Print("driveSetup", sw.Elapsed.TotalSeconds - d.WallSeconds);
+            Print("driveWall", d.WallSeconds);
+            Print("driveJit", (System.Runtime.JitInfo.GetCompilationTime() - jit).TotalSeconds);
+            Print("driveMethods", System.Runtime.JitInfo.GetCompiledMethodCount() - methods);
+            Print("driveBytesPerFrame", d.BytesPerFrame);
+            Print("driveCollections", d.Collections.Gen0 + d.Collections.Gen1 + d.Collections.Gen2);
+        }
+        else if (what == "drives")
+        {
+            // The same drive again and again in one process: the speed the JIT's settings reach once warm.
+            var speeds = Enumerable.Range(0, 6).Select(_ => CourseBenchmarks.Once(1, false, 1, 400).Speed).ToList();
+            Print("first", speeds[0]);
+            Print("warm", Median(speeds.Skip(3)));
         }
         Print("toMain", sinceStart.TotalSeconds);
     }

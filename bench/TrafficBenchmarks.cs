@@ -97,6 +97,33 @@ public class TrafficBenchmarks
         return result;
     }
 
+    /// <summary>
+    /// Only 0, 10 and 200 extra cars, in many short rounds: the cost per car from each size's fastest round as well as
+    /// from the medians. On a machine busy with other work, time is only ever added, so the fastest rounds agree
+    /// from run to run far better than the medians do (for comparing two builds, not for the table).
+    /// </summary>
+    public static void Quick(int rounds, double gameSeconds)
+    {
+        int level = CourseBenchmarks.Busiest();
+        Measure(level, 200, 3);
+        int[] sizes = [0, 10, 200];
+        var wall = sizes.ToDictionary(n => n, _ => new List<double>());
+        var cpu = sizes.ToDictionary(n => n, _ => new List<double>());
+        for (int r = 0; r < rounds; r++)
+            foreach (var n in sizes)
+            {
+                var m = Measure(level, n, gameSeconds);
+                wall[n].Add(m.FrameUs);
+                cpu[n].Add(m.CpuUs);
+            }
+        foreach (var (name, times) in new[] { ("wall", wall), ("thread CPU", cpu) })
+            foreach (var (how, pick) in new (string, Func<List<double>, double>)[] { ("fastest", v => v.Min()), ("median", Median) })
+            {
+                double at10 = (pick(times[10]) - pick(times[0])) / 10, at200 = (pick(times[200]) - pick(times[0])) / 200;
+                Console.WriteLine(FormattableString.Invariant($"traffic quick: {name}, {how} of {rounds} rounds: {at10:F1} us per car at 10, {at200:F1} at 200, ratio {at200 / at10:F2}"));
+            }
+    }
+
     private static double Median(List<double> v)
     {
         var s = v.Order().ToArray();
@@ -104,7 +131,8 @@ public class TrafficBenchmarks
     }
 
     /// <summary>Mean wall time per frame over <paramref name="gameSeconds"/> after a settling second, the extra cars still driving, and the thread's CPU time per frame.</summary>
-    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame, double CpuUs) Measure(int level, int cars, double gameSeconds, bool oneChain = false)
+    /// <param name="atEnd">Shown the extra cars after the last frame, before the scene goes.</param>
+    public static (double FrameUs, int Driving, double Rays, double KilobytesPerFrame, double CpuUs) Measure(int level, int cars, double gameSeconds, bool oneChain = false, Action<List<MovingAICar>>? atEnd = null)
     {
         GameStatics.ResetAll();
         var runner = new CourseRunner { Level = level };
@@ -133,6 +161,7 @@ public class TrafficBenchmarks
         double cpuSeconds = ThreadCpuSeconds() - cpu0;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         int moving = extra.Count(c => c.Ismoving);
+        atEnd?.Invoke(extra);
         GameStatics.ResetAll();
         Theme1Scene.Autoplay = false;
         return (sw.Elapsed.TotalMicroseconds / frames, moving, rays / (double)frames, allocated / 1024.0 / frames, cpuSeconds * 1e6 / frames);

@@ -11,7 +11,8 @@ namespace Busline.Engine.Physics;
 /// </summary>
 internal sealed class MovingShapeGrid
 {
-    private const float Cell = 16f;
+    private const float Cell = 8f;
+    private const float EdgeSlack = 0.05f;
     // A shape over more cells than this (a long platform) is tested by every ray instead.
     private const int MaxCellsPerShape = 64;
 
@@ -69,7 +70,8 @@ internal sealed class MovingShapeGrid
 
     /// <summary>
     /// Shows <paramref name="test"/> each shape whose box the segment touches before the test's nearest hit so far,
-    /// once each, cells nearer the origin first (so a near hit spares the farther shapes).
+    /// once each: the cells the segment crosses, in order along it, stopping at the first cell that begins past that
+    /// hit. A ray into dense traffic thus meets only the shapes up to the first one it hits, however long it is.
     /// </summary>
     public void Visit<T>(Vector3 o, Vector3 d, Vector3 inv, float length, ref T test) where T : struct, IShapeTest
     {
@@ -80,20 +82,42 @@ internal sealed class MovingShapeGrid
         }
         foreach (int i in everywhere) Try(i, o, d, inv, ref test);
         var end = o + d * length;
-        int xa = CellOf(o.X), xb = CellOf(end.X), za = CellOf(o.Z), zb = CellOf(end.Z);
-        int sx = xb >= xa ? 1 : -1, sz = zb >= za ? 1 : -1;
-        if ((long)(Math.Abs(xb - xa) + 1) * (Math.Abs(zb - za) + 1) > Buckets)
+        int x = CellOf(o.X), xb = CellOf(end.X), z = CellOf(o.Z), zb = CellOf(end.Z);
+        if ((long)(Math.Abs(xb - x) + 1) * (Math.Abs(zb - z) + 1) > Buckets)
         {
             // A ray longer than the buckets cover: every shape once is less work.
             for (int i = 0; i < shapes.Count; i++) Try(i, o, d, inv, ref test);
             return;
         }
-        for (int x = xa; x != xb + sx; x += sx)
-            for (int z = za; z != zb + sz; z += sz)
+        int sx = Math.Sign(xb - x), sz = Math.Sign(zb - z);
+        // Distance along the ray to the next cell edge on each axis, and between edges.
+        float nextX = sx == 0 ? float.PositiveInfinity : ((x + (sx > 0 ? 1 : 0)) * Cell - o.X) * inv.X;
+        float nextZ = sz == 0 ? float.PositiveInfinity : ((z + (sz > 0 ? 1 : 0)) * Cell - o.Z) * inv.Z;
+        float stepX = sx == 0 ? 0f : Cell * MathF.Abs(inv.X), stepZ = sz == 0 ? 0f : Cell * MathF.Abs(inv.Z);
+        float entry = 0f;
+        while (true)
+        {
+            // Shapes overlap every cell their box touches, so a hit nearer than the limit lies in a cell entered
+            // before it; the slack covers rounding in the edge distances.
+            if (entry > test.Limit + EdgeSlack) return;
+            int b = BucketOf(x, z);
+            for (int k = starts[b], e = starts[b + 1]; k < e; k++) Try(members[k], o, d, inv, ref test);
+            // Never past the end cell on either axis: rounding near a corner then costs a neighbour cell, not the end.
+            bool canX = x != xb, canZ = z != zb;
+            if (!canX && !canZ) return;
+            if (canX && (!canZ || nextX <= nextZ))
             {
-                int b = BucketOf(x, z);
-                for (int k = starts[b], e = starts[b + 1]; k < e; k++) Try(members[k], o, d, inv, ref test);
+                entry = nextX;
+                nextX += stepX;
+                x += sx;
             }
+            else
+            {
+                entry = nextZ;
+                nextZ += stepZ;
+                z += sz;
+            }
+        }
     }
 
     private void Try<T>(int i, Vector3 o, Vector3 d, Vector3 inv, ref T test) where T : struct, IShapeTest

@@ -33,7 +33,7 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly JWorld jitter = new();
     private readonly List<PhysicsBody> bodies = new();
     private readonly Dictionary<ulong, Collider> shapeColliders = new();
-    private readonly List<WheelCollider> wheels = new();
+    private readonly SlotList<WheelCollider> wheels = new();
     private readonly uint[] ignoreMatrix = new uint[32];
     private int nextBodyId = 1;
     private int nextColliderId = 1;
@@ -281,8 +281,8 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>How many rays were cast over the same span as <see cref="LastStepRays"/> (counted always).</summary>
     public int LastStepRayCount { get; private set; }
 
-    /// <summary>The enabled wheel colliders.</summary>
-    public IReadOnlyList<WheelCollider> Wheels => wheels;
+    /// <summary>The enabled wheel colliders, in the order they were enabled (read it afresh, as for the renderers).</summary>
+    public IReadOnlyList<WheelCollider> Wheels => wheels.Items;
 
     /// <summary>Every live collider with whether its body is static or asleep, in registration order of the bodies.</summary>
     public void GetColliders(List<PhysicsDebugShape> into)
@@ -393,10 +393,7 @@ public sealed class PhysicsWorld : WorldSystem
         if (c.IsActiveAndEnabled) AddCollider(c);
     }
 
-    internal void AddWheel(WheelCollider w)
-    {
-        if (!wheels.Contains(w)) wheels.Add(w);
-    }
+    internal void AddWheel(WheelCollider w) => wheels.Add(w);
 
     internal void RemoveWheel(WheelCollider w) => wheels.Remove(w);
 
@@ -626,6 +623,9 @@ public sealed class PhysicsWorld : WorldSystem
         foreach (var pb in bodies)
         {
             if (pb.Component is not { Interpolate: true }) continue;
+            // A body that did not move over the last step (parked, held at a light, asleep) is drawn where it is:
+            // rewriting its pose would only mark its whole subtree moved, twice a frame.
+            if (pb.PreviousPosition == pb.CurrentPosition && pb.PreviousRotation == pb.CurrentRotation) continue;
             var t = pb.Owner.Transform;
             if (t.Version != pb.SyncedVersion) continue;
             t.SetPositionAndRotation(Vector3.Lerp(pb.PreviousPosition, pb.CurrentPosition, alpha), Quaternion.Slerp(pb.PreviousRotation, pb.CurrentRotation, alpha));
@@ -657,7 +657,7 @@ public sealed class PhysicsWorld : WorldSystem
         WriteBack();
         moving.Stale = true;
         SleepRestingWheeledBodies(dt);
-        foreach (var w in wheels) w.AfterStep(dt);
+        foreach (var w in wheels.Items) w.AfterStep(dt);
         CollectTriggerEvents();
         CollectContactEvents();
         EndRayRecording();
@@ -717,8 +717,9 @@ public sealed class PhysicsWorld : WorldSystem
             pb.GroundedWheels = 0;
             pb.WheelDriven = false;
         }
-        foreach (var w in wheels) w.Sense(this);
-        foreach (var w in wheels) w.ApplyForces(this, dt);
+        var all = wheels.Items;
+        foreach (var w in all) w.Sense(this);
+        foreach (var w in all) w.ApplyForces(this, dt);
     }
 
     private void ApplyForcesAndDrag(float dt)
@@ -837,6 +838,10 @@ public sealed class PhysicsWorld : WorldSystem
     private bool FilterPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        // Nearly every pair the broad phase hands over each step is two fixed bodies (the countryside against the
+        // ground, which stay paired): Jitter makes no contact between static bodies and no trigger fires between two
+        // fixed owners below, so the answer is the same without the two look-ups.
+        if (a.RigidBody.Tag is PhysicsBody { IsStatic: true } && b.RigidBody.Tag is PhysicsBody { IsStatic: true }) return false;
         if (!shapeColliders.TryGetValue(a.ShapeId, out var ca) || !shapeColliders.TryGetValue(b.ShapeId, out var cb)) return false;
         if (IsIgnored(ca.SceneObject.Layer, cb.SceneObject.Layer)) return false;
         if (!ca.IsTrigger && !cb.IsTrigger) return true;

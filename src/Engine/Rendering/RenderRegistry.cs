@@ -6,11 +6,12 @@ namespace Busline.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : WorldSystem
 {
-    private readonly List<MeshRenderer> renderers = new();
+    private readonly SlotList<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    /// <summary>The enabled renderers in order; read it afresh when drawing, as a list kept from before may hold gaps.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<DirectionalLight> Lights => lights;
 
@@ -22,7 +23,7 @@ public sealed class RenderRegistry : WorldSystem
 
     public static RenderRegistry Of(World world) => world.GetOrAddSystem(static () => new RenderRegistry());
 
-    internal void Add(MeshRenderer r) => AddOnce(renderers, r);
+    internal void Add(MeshRenderer r) => renderers.Add(r);
     internal void Remove(MeshRenderer r) => renderers.Remove(r);
     internal void Add(Camera c) => AddOnce(cameras, c);
     internal void Remove(Camera c) => cameras.Remove(c);

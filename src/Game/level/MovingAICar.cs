@@ -65,6 +65,8 @@ public class MovingAICar : Behaviour
     public Vector3 Hittransformangles;
     public RaycastHit hit;
 
+    [NotCopied] private bool brakeLightsOn;
+
     private const string ActivationTimer = "CheckActivation";
     private const string NormalSpeedTimer = "ReturnToNormalSpeed";
 
@@ -105,6 +107,7 @@ public class MovingAICar : Behaviour
         if (Siresound is not null) StartLoop(Siresound, Sirensoundclip, 0.15f, 15f, 20f);
 
         SetBrakeLights(false);
+        ShowBrakeLights();
         Say("Start....");
         InvokeRepeating(ActivationTimer, CheckActivation, 1f, 1f);
     }
@@ -222,6 +225,7 @@ public class MovingAICar : Behaviour
         }
 
         CheckRays();
+        ShowBrakeLights();
         LateUpdateMe();
     }
 
@@ -414,10 +418,14 @@ public class MovingAICar : Behaviour
             if (wheel is not null) wheel.Mass = mass;
     }
 
-    private void SetBrakeLights(bool on)
+    // The sensing may switch the lights off and on again in one frame (a car queued behind one held at a light is
+    // released and held again); each switch enables or disables renderers, so only the frame's last word is shown.
+    private void SetBrakeLights(bool on) => brakeLightsOn = on;
+
+    private void ShowBrakeLights()
     {
         foreach (var light in Brakelights)
-            light?.SetActive(on);
+            light?.SetActive(brakeLightsOn);
     }
 
     /// <summary>Kinematic bodies here keep their velocity, so freezing also stops the car on the spot.</summary>

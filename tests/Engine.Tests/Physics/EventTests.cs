@@ -207,6 +207,29 @@ public class EventTests
         Assert.Same(marker, after.SceneObject);
     }
 
+    [Theory]
+    [InlineData("kinematic", 1)]
+    [InlineData("fixed", 0)]
+    public void Trigger_ObjectMovedIntoAFixedZone_FiresOnlyForABody(string mover, int entries)
+    {
+        // A kinematic body (as the traffic drives) moved in by its transform is seen; a fixed collider moved the
+        // same way is not: two fixed owners never trigger, and the broad phase keeps many such pairs.
+        var s = new PhysicsScene();
+        s.Ground();
+        var zone = s.Zone("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var log = zone.Add(new ContactLog());
+        var o = s.World.CreateObject("Mover");
+        o.Transform.Position = new Vector3(20, 1, 0);
+        o.Add(new BoxCollider { Size = Vector3.One });
+        if (mover == "kinematic") o.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        s.Steps(5);
+
+        o.Transform.Position = new Vector3(0, 1, 0);
+        s.Steps(5);
+
+        Assert.Equal(entries, log.Triggers.Count);
+    }
+
     [Fact]
     public void IgnoredLayerPair_NeitherCollidesNorTriggers_UntilRestored()
     {

@@ -118,6 +118,55 @@ public class RayCacheTests
         Assert.False(s.Physics.Raycast(cache, from, Vector3.UnitZ, 30, out _, null, SolidsAndGates));
     }
 
+    /// <summary>
+    /// Turned boxes packed tighter than a queue at a light, or spread far apart, and rays through them in every
+    /// direction from points on grid lines and their corners (where a walk from cell to cell is most easily off by
+    /// one), from inside boxes and from gaps: through a cache each meets the box the plain cast meets, at the same distance.
+    /// </summary>
+    [Theory]
+    [InlineData(4.7f, 5.3f)]
+    [InlineData(23f, 19f)]
+    public void Raycast_ThroughACache_AmongManyBoxesHitsWhatThePlainCastHits(float spacingX, float spacingZ)
+    {
+        var s = new PhysicsScene();
+        var r = new Random(17);
+        for (int i = 0; i < 18; i++)
+            for (int j = 0; j < 18; j++)
+            {
+                if (r.Next(5) == 0) continue;
+                var at = new Vector3((i - 9) * spacingX + (float)r.NextDouble(), 1 + (float)r.NextDouble() * 0.3f, (j - 9) * spacingZ + (float)r.NextDouble());
+                var car = s.Box($"Car{i}_{j}", at, size: new Vector3(1.8f, 1.3f, 4.2f));
+                car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)r.NextDouble() * 6.3f);
+                car.IsKinematic = true;
+                car.UseGravity = false;
+            }
+        s.Steps(1);
+        var cache = new RayCache();
+        var directions = new List<Vector3>();
+        for (int k = 0; k < 16; k++)
+            directions.Add(new Vector3(MathF.Cos(k * MathF.PI / 8 + 0.01f), 0, MathF.Sin(k * MathF.PI / 8 + 0.01f)));
+        directions.AddRange([new Vector3(1, 0, 1), new Vector3(-1, 0.02f, 1), new Vector3(1, 0, 1e-7f), new Vector3(0, -1, 0), new Vector3(0.3f, -1, 0.2f)]);
+        float reach = 9 * MathF.Max(spacingX, spacingZ);
+        int hits = 0, compared = 0;
+        for (float x = -reach; x <= reach; x += reach / 5)
+            for (float z = -reach; z <= reach; z += reach / 5)
+                foreach (var (dx, dz) in new[] { (0f, 0f), (MathF.Round(x / 16) * 16 - x, MathF.Round(z / 16) * 16 - z) })
+                    foreach (var dir in directions)
+                        foreach (var length in new[] { 3f, 50f, 3 * reach })
+                        {
+                            var from = new Vector3(x + dx, 1.2f, z + dz);
+                            bool plain = s.Physics.Raycast(from, dir, length, out var a, null, SolidsAndGates);
+                            bool cached = s.Physics.Raycast(cache, from, dir, length, out var c, null, SolidsAndGates);
+                            Assert.True(plain == cached, $"from {from} along {dir} for {length}: plain {plain} ({a.Collider?.SceneObject.Name}), cached {cached} ({c.Collider?.SceneObject.Name})");
+                            Assert.Same(a.Collider, c.Collider);
+                            Assert.Equal(a.Distance, c.Distance);
+                            compared++;
+                            if (plain) hits++;
+                        }
+        // Both outcomes, often enough to count.
+        Assert.InRange(hits, compared / 10, compared - compared / 20);
+    }
+
     // Bodies far apart along one long ray: more cells than the moving grid's buckets, and a shape over many cells.
     [Theory]
     [InlineData(60f)]
