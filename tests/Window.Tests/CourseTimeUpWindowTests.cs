@@ -25,12 +25,15 @@ public class CourseTimeUpWindowTests(XvfbDisplay x) : IClassFixture<XvfbDisplay>
             // The shot waits for the offer itself: a fixed moment has missed it when the clock started late.
             var script = Path.Combine(data, "time-up.txt");
             File.WriteAllText(script, $"wait-visible ResumePage/PopUp 160\nshot {shot}\nquit\n");
-            var run = BuslineProcess.Run(["--level", "1", "--script", script, "--data-dir", data],
+            // Two minutes of frames nobody looks at: a quarter of the pixels costs the software renderer a third as
+            // much, and the page is laid out on the same canvas scaled to fit (the wreck test sees it at full size).
+            var run = BuslineProcess.Run(["--level", "1", "--size", "640x360", "--script", script, "--data-dir", data],
                 new Dictionary<string, string?> { ["DISPLAY"] = display }, TimeSpan.FromSeconds(420));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\nstdout: {run.Out}\nstderr: {run.Err}");
             Assert.DoesNotContain("[error]", run.Out);
 
             var image = Screenshot.Load(shot);
+            Assert.Equal((640, 360), (image.Width, image.Height));
             Assert.True(image.Share(CourseWindowTests.BannerYellow, 0.3, 0.18, 0.7, 0.26) > 0.3, $"title share {image.Share(CourseWindowTests.BannerYellow, 0.3, 0.18, 0.7, 0.26):P1}");
             Assert.True(image.Share(ReviveBlue, 0.46, 0.44, 0.54, 0.56) > 0.3, $"revive button share {image.Share(ReviveBlue, 0.46, 0.44, 0.54, 0.56):P1}");
         }

@@ -13,6 +13,10 @@ public class SoundWindowTests(XvfbDisplay x, PulseServer pulse, ITestOutputHelpe
 {
     private sealed record Recordings(Loudness Course, Loudness HalfMaster, Loudness MusicOnly, Loudness Menu);
 
+    // Only the sound is measured: a small window costs the software renderer a third as much, which leaves the
+    // processors to the window tests beside these.
+    private const string SmallWindow = "640x360";
+
     private static readonly object Gate = new();
     private static Recordings? recorded;
 
@@ -126,7 +130,7 @@ public class SoundWindowTests(XvfbDisplay x, PulseServer pulse, ITestOutputHelpe
         env["PULSE_SINK"] = sink;
         BuslineProcess.Result run;
         using (pulse.Record(sink, wav))
-            run = BuslineProcess.Run(["--offline", "--data-dir", data, "--script", file, .. args, "--autoplay"], env, TimeSpan.FromSeconds(240));
+            run = BuslineProcess.Run(["--offline", "--data-dir", data, "--script", file, .. args, "--autoplay", "--size", SmallWindow], env, TimeSpan.FromSeconds(240));
         Assert.True(run.ExitCode == 0, $"{name}: exit {run.ExitCode}\n{run.Err}\n{run.Out}");
         Assert.DoesNotContain("No audio device", run.Out);
         if (Environment.GetEnvironmentVariable("BUSLINE_SHOT_DIR") is { } kept) File.Copy(wav, Path.Combine(kept, "sound-" + name + ".wav"), overwrite: true);
