@@ -58,7 +58,7 @@ internal static class SpeedTable
         rows.AddRange(DriveRows(Children(runs, "drive")));
 
         // Warm, in this process.
-        var (ratio, perCar) = TrafficBenchmarks.WholeRun(smoke ? 3 : 10, smoke ? 1 : 3, spacing: false);
+        var (ratio, perCar) = TrafficBenchmarks.WholeRun(smoke ? 3 : 20, smoke ? 1 : 3, spacing: false);
         rows.Add(new("traffic: cost per car at 200 cars / at 10 (course 15, warm)", ratio.ToString("F2", CultureInfo.InvariantCulture), "≤ 1.10"));
         rows.Add(new("traffic: cost per car at 200 cars (warm)", $"{perCar:F1} us", "≤ 12 us"));
 
